@@ -1,0 +1,174 @@
+using System.Numerics;
+using Fernhollow.Host.Input;
+using Fernhollow.Host.Platform;
+
+namespace Fernhollow.Host.Backends.Headless;
+
+/// <summary>
+/// No window and no sound: a fixed frame time, a settable screen size and input that a test or a
+/// script queues. It runs the same frame the window does.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private readonly List<Touch> queuedTouches = new();
+    private readonly List<(string Key, bool Down)> queuedKeys = new();
+    private readonly Dictionary<int, Vector2> fingers = new();
+    private Engine? engine;
+
+    public HeadlessBackend(int width = 1280, int height = 720, float frameSeconds = 1f / 60f)
+    {
+        Width = width;
+        Height = height;
+        FrameSeconds = frameSeconds;
+    }
+
+    public bool IsHeadless => true;
+
+    public bool CloseRequested { get; private set; }
+
+    public int Width { get; set; }
+
+    public int Height { get; set; }
+
+    /// <summary>The time each frame claims to take.</summary>
+    public float FrameSeconds { get; set; }
+
+    public Vector2 ScrollNext { get; set; }
+
+    public Vector2 MouseDeltaNext { get; set; }
+
+    public Vector2 GamepadLeft { get; set; }
+
+    public Vector2 GamepadRight { get; set; }
+
+    public bool GamepadSouth { get; set; }
+
+    public int FramesRendered { get; private set; }
+
+    public void Open(Engine engine) => this.engine = engine;
+
+    public void RequestClose() => CloseRequested = true;
+
+    public void KeyDown(string key) => queuedKeys.Add((key, true));
+
+    public void KeyUp(string key) => queuedKeys.Add((key, false));
+
+    /// <summary>Puts a finger down at a pixel position (origin lower left).</summary>
+    public void TouchBegin(int finger, Vector2 position)
+    {
+        fingers[finger] = position;
+        queuedTouches.Add(new Touch(finger, position, Vector2.Zero, TouchPhase.Began));
+    }
+
+    public void TouchMove(int finger, Vector2 position)
+    {
+        var last = fingers.TryGetValue(finger, out var p) ? p : position;
+        fingers[finger] = position;
+        queuedTouches.Add(new Touch(finger, position, position - last, TouchPhase.Moved));
+    }
+
+    public void TouchEnd(int finger)
+    {
+        var last = fingers.TryGetValue(finger, out var p) ? p : Vector2.Zero;
+        fingers.Remove(finger);
+        queuedTouches.Add(new Touch(finger, last, Vector2.Zero, TouchPhase.Ended));
+    }
+
+    /// <summary>A tap: down this frame, up the next.</summary>
+    public void Tap(Vector2 position, int finger = 0)
+    {
+        TouchBegin(finger, position);
+        pendingRelease = finger;
+    }
+
+    private int? pendingRelease;
+
+    public float BeginFrame(InputState input, ScreenInfo screen)
+    {
+        input.BeginFrame();
+        screen.SetSize(Width, Height);
+        foreach (var (key, down) in queuedKeys)
+        {
+            input.SetKey(key, down);
+        }
+
+        queuedKeys.Clear();
+        if (pendingRelease is int tapped && !HasQueuedBegin(tapped))
+        {
+            TouchEnd(tapped);
+            pendingRelease = null;
+        }
+
+        foreach (var t in queuedTouches)
+        {
+            input.AddTouch(t);
+        }
+
+        queuedTouches.Clear();
+
+        // Fingers that stay down report as stationary, like a real screen.
+        foreach (var (finger, pos) in fingers)
+        {
+            if (!Reported(input, finger))
+            {
+                input.AddTouch(new Touch(finger, pos, Vector2.Zero, TouchPhase.Stationary));
+            }
+        }
+
+        input.ScrollDelta = ScrollNext.Y;
+        ScrollNext = Vector2.Zero;
+        input.MouseDelta = MouseDeltaNext;
+        MouseDeltaNext = Vector2.Zero;
+        input.GamepadLeftStick = GamepadLeft;
+        input.GamepadRightStick = GamepadRight;
+        input.GamepadSouthPressed = GamepadSouth && !input.GamepadSouthDown;
+        input.GamepadSouthDown = GamepadSouth;
+        if (input.TouchCount > 0)
+        {
+            input.PointerPosition = input.GetTouch(0).Position;
+        }
+
+        return FrameSeconds;
+    }
+
+    public void Render(Engine engine)
+    {
+        FramesRendered++;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        engine?.Log.Warn("no picture to save without a window");
+        return false;
+    }
+
+    public void Dispose()
+    {
+    }
+
+    private bool HasQueuedBegin(int finger)
+    {
+        foreach (var t in queuedTouches)
+        {
+            if (t.FingerId == finger && t.Phase == TouchPhase.Began)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Reported(InputState input, int finger)
+    {
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).FingerId == finger)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

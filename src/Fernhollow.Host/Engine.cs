@@ -1,0 +1,197 @@
+using Fernhollow.Host.Backends;
+using Fernhollow.Host.Diagnostics;
+using Fernhollow.Host.Input;
+using Fernhollow.Host.Platform;
+using Fernhollow.Host.Scene;
+using Fernhollow.Host.Store;
+using Fernhollow.Host.Time;
+using Fernhollow.Host.Ui;
+
+namespace Fernhollow.Host;
+
+/// <summary>
+/// The host: owns the clocks, the random source, the log, the store, input, the interface and the
+/// current scene, and runs the frame in its fixed order.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly Dictionary<string, Action<GameScene>> sceneBuilders = new(StringComparer.Ordinal);
+    private string? pendingScene;
+    private float fixedAccumulator;
+
+    public Engine(IBackend backend, CookieStore store, Log log, int? seed = null)
+    {
+        Backend = backend;
+        Store = store;
+        Log = log;
+        Rng = new Rng(seed);
+        backend.Open(this);
+    }
+
+    public IBackend Backend { get; }
+
+    public CookieStore Store { get; }
+
+    public Log Log { get; }
+
+    public Rng Rng { get; }
+
+    public GameClock Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    public UiSystem Ui { get; } = new();
+
+    public GameScene? Scene { get; private set; }
+
+    /// <summary>Set by tests so a failing component fails the test instead of being logged.</summary>
+    public bool RethrowComponentErrors { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Names of scenes that can be loaded.</summary>
+    public IEnumerable<string> SceneNames => sceneBuilders.Keys;
+
+    /// <summary>Raised after a new scene has been built and its components loaded.</summary>
+    public event Action<GameScene>? SceneLoaded;
+
+    public void RegisterScene(string name, Action<GameScene> build) => sceneBuilders[name] = build;
+
+    public bool HasScene(string name) => sceneBuilders.ContainsKey(name);
+
+    /// <summary>Replaces the scene at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!sceneBuilders.ContainsKey(name))
+        {
+            Log.Warn($"no scene named \"{name}\"");
+            return;
+        }
+
+        pendingScene = name;
+    }
+
+    /// <summary>Replaces the scene at once (used to start a run, and by tests).</summary>
+    public GameScene LoadSceneNow(string name)
+    {
+        if (!sceneBuilders.TryGetValue(name, out var build))
+        {
+            throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
+        }
+
+        pendingScene = null;
+        Scene?.Unload();
+        Ui.Clear();
+        var scene = new GameScene(this, name);
+        Scene = scene;
+        Time.ResetSceneTime();
+        build(scene);
+        scene.FinishBuilding();
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    /// <summary>Builds a scene from an inline builder (tests).</summary>
+    public GameScene LoadScene(string name, Action<GameScene> build)
+    {
+        RegisterScene(name, build);
+        return LoadSceneNow(name);
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    public bool ShouldStop => QuitRequested || Backend.CloseRequested;
+
+    /// <summary>One frame, in the fixed order: input, physics, start and update, routines, late update, draw, end of frame.</summary>
+    public void RunFrame()
+    {
+        var seconds = Backend.BeginFrame(Input, Screen);
+        Time.BeginFrame(seconds);
+        var scene = Scene;
+        Ui.Layout(Screen);
+        Ui.Dispatch(Input);
+        if (scene is not null)
+        {
+            RunFixedSteps(scene);
+            scene.RunPendingStarts();
+            Walk(scene, scene.UpdateList, LifecycleCall.Update);
+            scene.Routines.ResumeTimed();
+            scene.DelayedCalls.RunDue();
+            Walk(scene, scene.LateUpdateList, LifecycleCall.LateUpdate);
+        }
+
+        Ui.Layout(Screen);
+        Backend.Render(this);
+        if (scene is not null)
+        {
+            scene.Routines.ResumeEndOfFrame();
+            scene.DestroyPending();
+        }
+
+        if (pendingScene is not null)
+        {
+            LoadSceneNow(pendingScene);
+        }
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits, or <paramref name="frames"/> have run.</summary>
+    public long Run(long? frames = null)
+    {
+        long ran = 0;
+        while (!ShouldStop && (frames is null || ran < frames))
+        {
+            RunFrame();
+            ran++;
+        }
+
+        return ran;
+    }
+
+    public void Dispose()
+    {
+        Scene?.Unload();
+        Backend.Dispose();
+        Store.Dispose();
+    }
+
+    private void RunFixedSteps(GameScene scene)
+    {
+        fixedAccumulator += Time.DeltaTime;
+
+        // Bound the catch-up so one stall cannot make the next frame endless.
+        var steps = 0;
+        while (fixedAccumulator >= GameClock.FixedDeltaTime && steps < 8)
+        {
+            fixedAccumulator -= GameClock.FixedDeltaTime;
+            Walk(scene, scene.FixedUpdateList, LifecycleCall.FixedUpdate);
+            steps++;
+        }
+
+        if (steps == 8)
+        {
+            fixedAccumulator = 0f;
+        }
+    }
+
+    private static void Walk(GameScene scene, ComponentList list, LifecycleCall call)
+    {
+        list.BeginWalk();
+        try
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c is not null && c.SwitchedOn)
+                {
+                    scene.Call(c, call);
+                }
+            }
+        }
+        finally
+        {
+            list.EndWalk();
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Fernhollow.Host.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

@@ -1,0 +1,15 @@
+using Fernhollow.Host.Scene;
+
+namespace Fernhollow.Host.Rendering;
+
+/// <summary>The view the backend draws from: its object's pose, field of view and clip planes.</summary>
+public sealed class Camera : Component
+{
+    public float fieldOfView = 60f;
+    public float nearClip = 0.1f;
+    public float farClip = 5000f;
+    public Color clearColor = new(0.45f, 0.62f, 0.85f);
+
+    /// <summary>The camera the backend uses: the last enabled one marked main.</summary>
+    public bool isMain = true;
+}

@@ -1,0 +1,11 @@
+namespace Fernhollow.Host.Rendering;
+
+public enum PrimitiveShape
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Plane,
+    Cone,
+}

@@ -1,0 +1,139 @@
+using Fernhollow.Host.Diagnostics;
+using Fernhollow.Host.Input;
+using Fernhollow.Host.Store;
+using Fernhollow.Host.Time;
+
+namespace Fernhollow.Host.Scene;
+
+/// <summary>
+/// Behaviour attached to a scene object. The engine calls the lifecycle methods at fixed moments
+/// of the frame; only classes that override Update, LateUpdate or FixedUpdate are put on those lists.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+    private SceneObject? owner;
+
+    public SceneObject SceneObject => owner ?? throw new InvalidOperationException("The component is not attached.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public string Name => SceneObject.Name;
+
+    public GameScene Scene => SceneObject.Scene;
+
+    public Engine Engine => Scene.Engine;
+
+    /// <summary>Turning a component off or on runs OnDisable / OnEnable at once when its object is active.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            if (owner is not null)
+            {
+                Scene.EnabledChanged(this);
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => SwitchedOn;
+
+    protected GameClock Time => Engine.Time;
+
+    protected CookieStore Store => Engine.Store;
+
+    protected Log Log => Engine.Log;
+
+    protected Rng Random => Engine.Rng;
+
+    protected InputState Input => Engine.Input;
+
+    internal bool Loaded { get; set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>OnEnable has run and OnDisable has not run since.</summary>
+    internal bool SwitchedOn { get; set; }
+
+    internal long Sequence { get; set; }
+
+    internal bool Destroyed { get; set; }
+
+    /// <summary>When created on, or first reached in, an active object; before any Start.</summary>
+    protected internal virtual void OnLoad()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    /// <summary>Once, before the first Update.</summary>
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    /// <summary>After every frame's updates and routines.</summary>
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>Every physics step of 0.02 s.</summary>
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Starts a timed routine; its first step runs inside this call.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> body) => Scene.Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null)
+        {
+            Scene.Routines.Stop(routine);
+        }
+    }
+
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of game time.</summary>
+    public void Invoke(Action action, float delaySeconds) => Scene.DelayedCalls.Add(this, action, delaySeconds);
+
+    public void CancelInvoke() => Scene.DelayedCalls.Cancel(this);
+
+    public T? GetComponent<T>()
+        where T : class => SceneObject.GetComponent<T>();
+
+    internal void Attach(SceneObject sceneObject) => owner = sceneObject;
+
+    /// <summary>Resets the engine's bookkeeping on a fresh copy made from a template.</summary>
+    internal void ResetForCopy()
+    {
+        owner = null;
+        Loaded = false;
+        Started = false;
+        SwitchedOn = false;
+        Destroyed = false;
+    }
+
+    public override string ToString() => $"{GetType().Name} on {owner?.Name}";
+}

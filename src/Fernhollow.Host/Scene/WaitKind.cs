@@ -1,0 +1,9 @@
+namespace Fernhollow.Host.Scene;
+
+public enum WaitKind
+{
+    NextFrame,
+    GameSeconds,
+    RealSeconds,
+    EndOfFrame,
+}

@@ -1,0 +1,29 @@
+using Fernhollow.Host.Scene;
+
+namespace Fernhollow.Host.Ui;
+
+/// <summary>
+/// The root of an interface tree, covering the whole screen. Canvas units are scaled so that a
+/// 1280 by 720 layout fits any window.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public int sortOrder;
+    public float referenceWidth = 1280f;
+    public float referenceHeight = 720f;
+
+    /// <summary>Pixels per canvas unit for the last layout.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+
+    protected internal override void OnEnable() => Engine.Ui.Register(this);
+
+    protected internal override void OnDisable() => Engine.Ui.Unregister(this);
+
+    /// <summary>Balances width and height so neither dimension overflows much.</summary>
+    internal float ComputeScale(int screenWidth, int screenHeight)
+    {
+        var w = MathF.Max(1f, screenWidth) / MathF.Max(1f, referenceWidth);
+        var h = MathF.Max(1f, screenHeight) / MathF.Max(1f, referenceHeight);
+        return MathF.Min(w, h);
+    }
+}

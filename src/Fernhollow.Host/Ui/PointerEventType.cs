@@ -1,0 +1,11 @@
+namespace Fernhollow.Host.Ui;
+
+public enum PointerEventType
+{
+    PointerDown,
+    PointerUp,
+    PointerClick,
+    BeginDrag,
+    Drag,
+    EndDrag,
+}

@@ -1,0 +1,8 @@
+namespace Fernhollow.Host.Ui;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
