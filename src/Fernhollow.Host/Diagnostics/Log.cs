@@ -10,19 +10,22 @@ public sealed class Log
     private readonly Queue<string> lines = new();
     private readonly object gate = new();
 
-    /// <summary>When true, every line is also written to standard error.</summary>
+    /// <summary>When true, warnings and errors are also written to standard error.</summary>
     public bool Echo { get; set; }
+
+    /// <summary>When true (and <see cref="Echo"/> is), plain information lines are echoed too.</summary>
+    public bool EchoInfo { get; set; }
 
     /// <summary>Raised after a line is added (on the calling thread).</summary>
     public event Action<string>? LineWritten;
 
-    public void Info(string message) => Write(message);
+    public void Info(string message) => Write(message, echo: EchoInfo);
 
-    public void Warn(string message) => Write("warning: " + message);
+    public void Warn(string message) => Write("warning: " + message, echo: true);
 
-    public void Error(string message) => Write("error: " + message);
+    public void Error(string message) => Write("error: " + message, echo: true);
 
-    private void Write(string line)
+    private void Write(string line, bool echo)
     {
         lock (gate)
         {
@@ -33,7 +36,7 @@ public sealed class Log
             }
         }
 
-        if (Echo)
+        if (Echo && echo)
         {
             Console.Error.WriteLine(line);
         }

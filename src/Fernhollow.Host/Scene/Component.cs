@@ -67,38 +67,38 @@ public abstract class Component
     internal bool Destroyed { get; set; }
 
     /// <summary>When created on, or first reached in, an active object; before any Start.</summary>
-    protected internal virtual void OnLoad()
+    public virtual void OnLoad()
     {
     }
 
-    protected internal virtual void OnEnable()
+    public virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnDisable()
+    public virtual void OnDisable()
     {
     }
 
     /// <summary>Once, before the first Update.</summary>
-    protected internal virtual void Start()
+    public virtual void Start()
     {
     }
 
-    protected internal virtual void Update()
+    public virtual void Update()
     {
     }
 
     /// <summary>After every frame's updates and routines.</summary>
-    protected internal virtual void LateUpdate()
+    public virtual void LateUpdate()
     {
     }
 
     /// <summary>Every physics step of 0.02 s.</summary>
-    protected internal virtual void FixedUpdate()
+    public virtual void FixedUpdate()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    public virtual void OnDestroy()
     {
     }
 

@@ -15,9 +15,9 @@ public sealed class Canvas : Component
     /// <summary>Pixels per canvas unit for the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 
-    protected internal override void OnEnable() => Engine.Ui.Register(this);
+    public override void OnEnable() => Engine.Ui.Register(this);
 
-    protected internal override void OnDisable() => Engine.Ui.Unregister(this);
+    public override void OnDisable() => Engine.Ui.Unregister(this);
 
     /// <summary>Balances width and height so neither dimension overflows much.</summary>
     internal float ComputeScale(int screenWidth, int screenHeight)

@@ -1,0 +1,25 @@
+using Fernhollow.Host;
+using Fernhollow.Host.Backends;
+using Fernhollow.Host.Diagnostics;
+using Fernhollow.Host.Store;
+using Fernhollow.Scenes;
+
+namespace Fernhollow;
+
+/// <summary>Registers the game's scenes with an engine and picks the first one.</summary>
+public static class GameSetup
+{
+    public static void RegisterScenes(Engine engine)
+    {
+        engine.RegisterScene(SceneNames.Select, SelectScene.Build);
+        engine.RegisterScene(SceneNames.World, WorldScene.Build);
+    }
+
+    /// <summary>An engine with the game's scenes, ready to load the first scene.</summary>
+    public static Engine CreateEngine(IBackend backend, CookieStore store, Log log, int? seed)
+    {
+        var engine = new Engine(backend, store, log, seed);
+        RegisterScenes(engine);
+        return engine;
+    }
+}

@@ -1,0 +1,26 @@
+using Fernhollow.Host.Scene;
+
+namespace Fernhollow.Presentation.Ui;
+
+/// <summary>Esc (or the platform's back action) leaves: to <see cref="sceneName"/>, or quits when it is empty.</summary>
+public sealed class EscapeKey : Component
+{
+    public string sceneName = "";
+
+    public override void Update()
+    {
+        if (!Input.GetKeyDown("escape"))
+        {
+            return;
+        }
+
+        if (string.IsNullOrEmpty(sceneName))
+        {
+            Engine.Quit();
+        }
+        else
+        {
+            Engine.LoadScene(sceneName);
+        }
+    }
+}

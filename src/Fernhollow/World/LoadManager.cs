@@ -1,0 +1,56 @@
+using Fernhollow.Host.Scene;
+using Fernhollow.Settings;
+
+namespace Fernhollow.World;
+
+/// <summary>Builds the chosen world: hides the player behind the blocker, seeds the terrain and marks the world visited.</summary>
+public sealed class LoadManager : Component
+{
+    public SceneObject? player;
+    public SceneObject? blocker;
+    public int worldSeed;
+    public bool loadWorldSeed = true;
+    public int terrainHeight = 400;
+    public int offset;
+    public int simpleterrain;
+
+    /// <summary>The seed the terrain generator was given by the last <see cref="PlacePlayer"/>.</summary>
+    public int GeneratorSeed { get; private set; }
+
+    public override void Start() => PlacePlayer();
+
+    public void PlacePlayer()
+    {
+        blocker?.SetActive(true);
+        player?.SetActive(false);
+        if (loadWorldSeed)
+        {
+            worldSeed = Store.GetInt(CookieKeys.WorldSeed, 1);
+        }
+
+        GeneratorSeed = SeedFor(worldSeed, offset);
+        if (Store.HasKey(CookieKeys.SimpleTerrain))
+        {
+            simpleterrain = Store.GetInt(CookieKeys.SimpleTerrain, 0);
+        }
+
+        SaveWorldChoice();
+
+        // Until the terrain is generated the plain ground is ready at once.
+        player?.SetActive(true);
+        blocker?.SetActive(false);
+    }
+
+    public void SaveWorldChoice() => Store.SetInt(CookieKeys.Visited(worldSeed), 1);
+
+    /// <summary>World 1 and world <paramref name="offset"/> exchange seeds; every other world is its own seed.</summary>
+    public static int SeedFor(int world, int offset)
+    {
+        if (world == 1)
+        {
+            return offset;
+        }
+
+        return world == offset ? 1 : world;
+    }
+}

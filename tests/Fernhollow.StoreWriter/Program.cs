@@ -1,0 +1,30 @@
+using Fernhollow.Host.Diagnostics;
+using Fernhollow.Host.Store;
+
+// Usage: Fernhollow.StoreWriter <database path> [count]
+// Writes k0=0, k1=1, ... and prints each number only after its write has returned, so every
+// printed number must be in the store however abruptly this process dies.
+if (args.Length < 1)
+{
+    Console.Error.WriteLine("usage: Fernhollow.StoreWriter <database path> [count]");
+    return 2;
+}
+
+var count = args.Length > 1 && int.TryParse(args[1], out var parsed) ? parsed : int.MaxValue;
+var log = new Log { Echo = true };
+using var store = CookieStore.Open(args[0], log);
+if (store.DatabasePath is null)
+{
+    Console.Error.WriteLine("the store fell back to memory; nothing to test");
+    return 1;
+}
+
+var output = Console.Out;
+for (var i = 0; i < count; i++)
+{
+    store.SetInt("k" + i, i);
+    output.WriteLine(i);
+    output.Flush();
+}
+
+return 0;

@@ -1,0 +1,183 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Fernhollow.Host.Diagnostics;
+using Fernhollow.Host.Store;
+using Microsoft.Data.Sqlite;
+
+namespace Fernhollow.Tests.Host.Store;
+
+public sealed class CookieStoreRecoveryTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public static TheoryData<string> DamageKinds => new() { "text", "random bytes", "corrupt pages", "foreign table" };
+
+    public void Dispose() => folder.Dispose();
+
+    [Theory]
+    [MemberData(nameof(DamageKinds))]
+    public void A_damaged_file_is_moved_aside_whole_and_a_fresh_store_starts_with_one_log_line(string kind)
+    {
+        var path = folder.File("cookies.db");
+        WriteDamagedFile(path, kind);
+        var original = File.ReadAllBytes(path);
+        byte[]? originalLog = null;
+        if (kind == "text")
+        {
+            // A leftover log file must travel with its database, not be applied to the fresh one.
+            originalLog = Encoding.UTF8.GetBytes("stale write-ahead log");
+            File.WriteAllBytes(path + "-wal", originalLog);
+        }
+
+        var log = new Log();
+        using (var store = CookieStore.Open(path, log))
+        {
+            Assert.Equal(path, store.DatabasePath);
+            Assert.Equal(0, store.Count);
+            store.SetInt("fresh", 1);
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "cookies.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Matches(new Regex(@"cookies\.db\.damaged-\d{8}-\d{6}$"), aside);
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        if (originalLog is not null)
+        {
+            Assert.Equal(originalLog, File.ReadAllBytes(aside + "-wal"));
+        }
+
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("warning:", line, StringComparison.Ordinal);
+        Assert.Contains(aside, line, StringComparison.Ordinal);
+
+        var quietLog = new Log();
+        using var reopened = CookieStore.Open(path, quietLog);
+        Assert.Equal(new[] { "fresh" }, reopened.Keys());
+        Assert.Empty(quietLog.Lines);
+    }
+
+    [Fact]
+    public void Damage_twice_in_a_row_keeps_both_damaged_files()
+    {
+        var path = folder.File("cookies.db");
+        File.WriteAllText(path, "first damage");
+        CookieStore.Open(path, new Log()).Dispose();
+        File.Delete(path);
+        File.WriteAllText(path, "second damage");
+        CookieStore.Open(path, new Log()).Dispose();
+
+        var contents = Directory.GetFiles(folder.Path, "cookies.db.damaged-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(new[] { "first damage", "second damage" }, contents);
+    }
+
+    [Theory]
+    [InlineData("parent is a file")]
+    [InlineData("path is a folder")]
+    public void An_unusable_location_falls_back_to_memory_with_one_warning(string kind)
+    {
+        string path;
+        if (kind == "parent is a file")
+        {
+            File.WriteAllText(folder.File("notafolder"), "keep me");
+            path = Path.Combine(folder.File("notafolder"), "sub", "cookies.db");
+        }
+        else
+        {
+            path = folder.File("cookies.db");
+            Directory.CreateDirectory(path);
+        }
+
+        var log = new Log();
+        using (var store = CookieStore.Open(path, log))
+        {
+            Assert.Null(store.DatabasePath);
+            store.SetInt("k", 3);
+            Assert.Equal(3, store.GetInt("k"));
+        }
+
+        Assert.StartsWith("warning:", Assert.Single(log.Lines), StringComparison.Ordinal);
+        if (kind == "parent is a file")
+        {
+            Assert.Equal("keep me", File.ReadAllText(folder.File("notafolder")));
+        }
+        else
+        {
+            Assert.Empty(Directory.EnumerateFileSystemEntries(path));
+        }
+    }
+
+    [Fact]
+    public void Failed_writes_are_logged_once_kept_in_memory_and_saved_once_writing_works_again()
+    {
+        var path = folder.File("cookies.db");
+        var log = new Log();
+        using (var store = CookieStore.Open(path, log))
+        {
+            store.SetInt("before", 1);
+            store.SetInt("deletedWhileLocked", 1);
+
+            using (var other = OpenRaw(path))
+            using (var hold = other.BeginTransaction(deferred: false))
+            {
+                // Another writer holds the lock: each of these gives up after the store's timeout.
+                store.SetInt("during", 2);
+                store.DeleteKey("deletedWhileLocked");
+                Assert.Equal(2, store.GetInt("during"));
+                Assert.False(store.HasKey("deletedWhileLocked"));
+            }
+
+            store.SetFloat("after", 4f);
+        }
+
+        Assert.Single(log.Lines, line => line.StartsWith("warning:", StringComparison.Ordinal));
+        using var reopened = CookieStore.Open(path, new Log());
+        Assert.Equal(new[] { "after", "before", "during" }, reopened.Keys());
+        Assert.Equal(2, reopened.GetInt("during"));
+        Assert.Equal(4f, reopened.GetFloat("after"));
+    }
+
+    private static SqliteConnection OpenRaw(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    private static void WriteDamagedFile(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "text":
+                File.WriteAllText(path, string.Concat(Enumerable.Repeat("this is not a database\n", 400)));
+                break;
+            case "random bytes":
+                var bytes = new byte[16384];
+                new Random(7).NextBytes(bytes);
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "corrupt pages":
+                using (var store = CookieStore.Open(path, new Log()))
+                {
+                    for (var i = 0; i < 300; i++)
+                    {
+                        store.SetString("key" + i, new string('v', 100));
+                    }
+                }
+
+                // Keep the header page, trample every page after it.
+                var file = File.ReadAllBytes(path);
+                Assert.True(file.Length > 3 * 4096);
+                Array.Fill(file, (byte)0xA5, 4096, file.Length - 4096);
+                File.WriteAllBytes(path, file);
+                break;
+            default:
+                using (var connection = OpenRaw(path))
+                using (var command = connection.CreateCommand())
+                {
+                    command.CommandText = "CREATE TABLE cookies (name TEXT); INSERT INTO cookies VALUES ('theirs')";
+                    command.ExecuteNonQuery();
+                }
+
+                break;
+        }
+    }
+}
