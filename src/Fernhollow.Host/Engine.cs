@@ -1,3 +1,4 @@
+using Fernhollow.Host.Audio;
 using Fernhollow.Host.Backends;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Input;
@@ -44,6 +45,8 @@ public sealed class Engine : IDisposable
 
     public UiSystem Ui { get; } = new();
 
+    public AudioSystem Audio { get; } = new();
+
     public GameScene? Scene { get; private set; }
 
     /// <summary>Set by tests so a failing component fails the test instead of being logged.</summary>
@@ -84,6 +87,7 @@ public sealed class Engine : IDisposable
         pendingScene = null;
         Scene?.Unload();
         Ui.Clear();
+        Audio.Clear();
         var scene = new GameScene(this, name);
         Scene = scene;
         Time.ResetSceneTime();
@@ -122,6 +126,7 @@ public sealed class Engine : IDisposable
             Walk(scene, scene.LateUpdateList, LifecycleCall.LateUpdate);
         }
 
+        Audio.Advance(Time.UnscaledDeltaTime);
         Ui.Layout(Screen);
         Backend.Render(this);
         if (scene is not null)

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Fernhollow.Host.Scene;
+
+namespace Fernhollow.Environment;
+
+/// <summary>Keeps the finite sea plane under the player at the sea level.</summary>
+public sealed class OceanFollow : Component
+{
+    public Transform? target;
+    public Transform? ocean;
+    public Transform? reflectionRenderer;
+    public float oceanY;
+
+    /// <summary>The plane and its reflection move to (player x, f, player z).</summary>
+    public void SetOceanHeight(float f)
+    {
+        if (target is null)
+        {
+            return;
+        }
+
+        var p = target.Position;
+        var centre = new Vector3(p.X, f, p.Z);
+        if (ocean is not null)
+        {
+            ocean.Position = centre;
+        }
+
+        if (reflectionRenderer is not null)
+        {
+            reflectionRenderer.Position = centre;
+        }
+    }
+
+    /// <summary>The player left the plane's volume: centre it under the player again.</summary>
+    public void Recentre() => SetOceanHeight(oceanY);
+}
