@@ -2,6 +2,7 @@ using Fernhollow.Host.Audio;
 using Fernhollow.Host.Backends;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Input;
+using Fernhollow.Host.Physics;
 using Fernhollow.Host.Platform;
 using Fernhollow.Host.Scene;
 using Fernhollow.Host.Store;
@@ -26,6 +27,7 @@ public sealed class Engine : IDisposable
         Store = store;
         Log = log;
         Rng = new Rng(seed);
+        Physics = new PhysicsWorld();
         backend.Open(this);
     }
 
@@ -44,6 +46,8 @@ public sealed class Engine : IDisposable
     public ScreenInfo Screen { get; } = new();
 
     public UiSystem Ui { get; } = new();
+
+    public PhysicsWorld Physics { get; }
 
     public AudioSystem Audio { get; } = new();
 
@@ -87,6 +91,7 @@ public sealed class Engine : IDisposable
         pendingScene = null;
         Scene?.Unload();
         Ui.Clear();
+        Physics.Clear();
         Audio.Clear();
         var scene = new GameScene(this, name);
         Scene = scene;
@@ -170,6 +175,7 @@ public sealed class Engine : IDisposable
         while (fixedAccumulator >= GameClock.FixedDeltaTime && steps < 8)
         {
             fixedAccumulator -= GameClock.FixedDeltaTime;
+            Physics.Step();
             Walk(scene, scene.FixedUpdateList, LifecycleCall.FixedUpdate);
             steps++;
         }

@@ -2,43 +2,17 @@ using System.CommandLine;
 using Fernhollow;
 using Fernhollow.Scenes;
 
-var world = new Option<int?>("--world") { Description = "Start with this world number (1 to 500)." };
-world.Validators.Add(r =>
-{
-    if (r.GetValueOrDefault<int?>() is int w && (w < 1 || w > 500))
-    {
-        r.AddError($"--world must be between 1 and 500 (got {w}).");
-    }
-});
+var world = WholeNumber<int>("--world", "Start with this world number (1 to 500).");
 var scene = new Option<string>("--scene") { Description = "The first scene: select or world.", DefaultValueFactory = _ => SceneNames.Select };
 scene.AcceptOnlyFromAmong(SceneNames.Select, SceneNames.World);
 var dataDir = new Option<string?>("--data-dir") { Description = "Keep saved data in this folder instead of the usual one." };
 var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
 var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
-foreach (var size in new[] { width, height })
-{
-    size.Validators.Add(r =>
-    {
-        var v = r.GetValueOrDefault<int>();
-        if (v < 240 || v > 8192)
-        {
-            r.AddError($"{r.Option.Name} must be between 240 and 8192 pixels (got {v}).");
-        }
-    });
-}
-
 var fullScreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
 var headless = new Option<bool>("--headless") { Description = "Run without a window or sound (for scripts and tests)." };
-var frames = new Option<long?>("--frames") { Description = "Run this many frames, then exit." };
-frames.Validators.Add(r =>
-{
-    if (r.GetValueOrDefault<long?>() is long f && f < 0)
-    {
-        r.AddError($"--frames must be 0 or more (got {f}).");
-    }
-});
+var frames = WholeNumber<long>("--frames", "Run this many frames, then exit.");
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn as a PNG at this path." };
-var seed = new Option<int?>("--seed") { Description = "Seed the game's random source, so a run repeats." };
+var seed = WholeNumber<int>("--seed", "Seed the game's random source, so a run repeats.");
 var verbose = new Option<bool>("--verbose") { Description = "Print every diagnostic line, not only warnings." };
 
 var root = new RootCommand("Fernhollow: explore a numbered world.")
@@ -46,7 +20,7 @@ var root = new RootCommand("Fernhollow: explore a numbered world.")
     world, scene, dataDir, width, height, fullScreen, headless, frames, screenshot, seed, verbose,
 };
 
-root.SetAction(parsed => GameRunner.Run(new GameOptions
+root.SetAction(parsed => GameRunner.Start(new GameOptions
 {
     World = parsed.GetValue(world),
     Scene = parsed.GetValue(scene) ?? SceneNames.Select,
@@ -62,3 +36,21 @@ root.SetAction(parsed => GameRunner.Run(new GameOptions
 }));
 
 return root.Parse(args).Invoke();
+
+// A whole-number option whose bad value is reported in the player's words, not the parser's.
+static Option<T?> WholeNumber<T>(string name, string description)
+    where T : struct, System.Numerics.IBinaryInteger<T> => new(name)
+{
+    Description = description,
+    CustomParser = result =>
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (T.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+
+        result.AddError($"{name} needs a whole number (got \"{text}\").");
+        return null;
+    },
+};

@@ -201,6 +201,32 @@ public sealed class Transform
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>The shortest rotation that turns direction <paramref name="from"/> onto <paramref name="to"/>.</summary>
+    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f)
+        {
+            return Quaternion.Identity;
+        }
+
+        from = Vector3.Normalize(from);
+        to = Vector3.Normalize(to);
+        var dot = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
+        if (dot > 0.999999f)
+        {
+            return Quaternion.Identity;
+        }
+
+        var axis = Vector3.Cross(from, to);
+        if (axis.LengthSquared() < 1e-12f)
+        {
+            // Opposite directions: any axis at right angles will do.
+            axis = Vector3.Cross(from, MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+        }
+
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
+    }
+
     internal void DetachChildForCopy(Transform child) => children.Remove(child);
 
     private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(

@@ -141,8 +141,8 @@ public static class SelectScene
         });
 
         var globe = scene.CreateObject("Globe");
-        globe.Transform.Position = new Vector3(0f, -3.2f, 0f);
-        globe.Transform.LocalScale = new Vector3(7f, 7f, 7f);
+        globe.Transform.Position = new Vector3(0f, -4.6f, 2f);
+        globe.Transform.LocalScale = new Vector3(8f, 8f, 8f);
         globe.AddComponent<MeshRenderer>(m =>
         {
             m.shape = PrimitiveShape.Sphere;
@@ -155,11 +155,11 @@ public static class SelectScene
         for (var i = 0; i < 14; i++)
         {
             var island = scene.CreateObject("Island " + i, globe);
-            var dir = Vector3.Normalize(new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() * 0.9f, (float)rng.NextDouble() - 0.5f));
-            island.Transform.LocalPosition = dir * 0.47f;
-            island.Transform.LocalRotation = Transform.LookRotation(dir, Vector3.UnitY) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            var dir = Vector3.Normalize(new Vector3((float)rng.NextDouble() - 0.5f, 0.2f + ((float)rng.NextDouble() * 0.8f), (float)rng.NextDouble() - 0.5f));
+            island.Transform.LocalPosition = dir * 0.485f;
+            island.Transform.LocalRotation = Transform.FromToRotation(Vector3.UnitY, dir);
             var s = 0.12f + ((float)rng.NextDouble() * 0.16f);
-            island.Transform.LocalScale = new Vector3(s, s * 0.25f, s * 0.8f);
+            island.Transform.LocalScale = new Vector3(s, s * 0.12f, s * 0.8f);
             island.AddComponent<MeshRenderer>(m =>
             {
                 m.shape = PrimitiveShape.Sphere;

@@ -12,6 +12,13 @@ public static class WorldScene
 {
     public static void Build(GameScene scene)
     {
+        // The name generator comes first: the labels ask it for words as soon as they are enabled.
+        var genObject = scene.CreateObject("World Name Generator");
+        scene.CreateObject("adjective", genObject).AddComponent<DataList>(d => d.data = WordLists.Adjective);
+        scene.CreateObject("nature", genObject).AddComponent<DataList>(d => d.data = WordLists.Nature);
+        scene.CreateObject("land", genObject).AddComponent<DataList>(d => d.data = WordLists.Land);
+        var gen = genObject.AddComponent<Gen>();
+
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0f, 6f, -14f);
         cameraObject.Transform.LookAt(new Vector3(0f, 1f, 0f), Vector3.UnitY);
@@ -55,11 +62,6 @@ public static class WorldScene
         var name = UiKit.Text(badge, "World Name Text", "", UiKit.TopLeft, new Vector2(20, -50), new Vector2(380, 36), 24f, TextAlign.Left);
         name.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0f, 1f);
 
-        var genObject = scene.CreateObject("World Name Generator");
-        scene.CreateObject("adjective", genObject).AddComponent<DataList>(d => d.data = WordLists.Adjective);
-        scene.CreateObject("nature", genObject).AddComponent<DataList>(d => d.data = WordLists.Nature);
-        scene.CreateObject("land", genObject).AddComponent<DataList>(d => d.data = WordLists.Land);
-        var gen = genObject.AddComponent<Gen>();
         name.SceneObject.AddComponent<GenText>(g =>
         {
             g.gen = gen;

@@ -1,0 +1,280 @@
+using System.Numerics;
+using Fernhollow.Host.Diagnostics;
+using Fernhollow.Host.Input;
+using Fernhollow.Host.Platform;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Fernhollow.Host.Backends.Raylib;
+
+/// <summary>
+/// The native window. Each frame the world and then the interface are drawn into a frame texture
+/// the size of the window, which is then put on the screen; the texture keeps the last frame, so a
+/// screenshot can read it at any time between frames.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private const string NoDisplayMessage = "No display found: run Fernhollow on a desktop, or under a virtual screen with xvfb-run.";
+
+    private readonly RaylibOptions options;
+    private Log log = new();
+    private RaylibInput? input;
+    private RaylibFonts? fonts;
+    private UiPainter? painter;
+    private WorldRenderer? world;
+    private RenderTexture2D frame;
+    private bool frameLoaded;
+    private bool frameDrawn;
+    private bool windowOpen;
+    private bool audioOpened;
+    private bool disposed;
+
+    public RaylibBackend(RaylibOptions options)
+    {
+        this.options = options ?? new RaylibOptions();
+    }
+
+    public bool IsHeadless => false;
+
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>False when no sound device opened; the game then runs silent.</summary>
+    public bool AudioReady { get; private set; }
+
+    /// <summary>Why a window cannot open here, or null when a display is available.</summary>
+    public static string? DisplayProblem()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var x11 = System.Environment.GetEnvironmentVariable("DISPLAY");
+            var wayland = System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+            if (string.IsNullOrWhiteSpace(x11) && string.IsNullOrWhiteSpace(wayland))
+            {
+                return NoDisplayMessage;
+            }
+        }
+
+        return null;
+    }
+
+    public void Open(Engine engine)
+    {
+        log = engine.Log;
+        if (DisplayProblem() is string problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (options.TargetFps > 0)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.FullScreen)
+        {
+            flags |= ConfigFlags.FullscreenMode;
+        }
+
+        Rl.SetConfigFlags(flags);
+        var width = options.FullScreen ? 0 : Math.Max(1, options.Width);
+        var height = options.FullScreen ? 0 : Math.Max(1, options.Height);
+        Rl.InitWindow(width, height, string.IsNullOrEmpty(options.Title) ? "Fernhollow" : options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no usable graphics driver?).");
+        }
+
+        windowOpen = true;
+        Rl.SetWindowMinSize(320, 240);
+
+        // Esc belongs to the game.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(Math.Max(0, options.TargetFps));
+
+        var screen = engine.Screen;
+        screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        screen.FullScreen = Rl.IsWindowFullscreen();
+        var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+        if (refresh > 0)
+        {
+            screen.RefreshRate = refresh;
+        }
+
+        input = new RaylibInput(log);
+        fonts = new RaylibFonts(log);
+        painter = new UiPainter(fonts);
+        world = new WorldRenderer(log);
+        OpenAudio();
+    }
+
+    public float BeginFrame(InputState input, ScreenInfo screen)
+    {
+        input.BeginFrame();
+        CloseRequested = Rl.WindowShouldClose();
+        screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        if (Rl.IsWindowResized())
+        {
+            screen.FullScreen = Rl.IsWindowFullscreen();
+        }
+
+        this.input?.Poll(input, screen.Height);
+        var seconds = Rl.GetFrameTime();
+        return float.IsFinite(seconds) && seconds >= 0f ? seconds : 0f;
+    }
+
+    public void Render(Engine engine)
+    {
+        if (!windowOpen || world is null || painter is null)
+        {
+            return;
+        }
+
+        var width = Math.Max(1, Rl.GetScreenWidth());
+        var height = Math.Max(1, Rl.GetScreenHeight());
+        EnsureFrame(width, height);
+        var clear = RaylibConvert.ToRaylib(world.ClearColor(engine.Scene));
+        clear.A = 255;
+
+        Rl.BeginTextureMode(frame);
+        Rl.ClearBackground(clear);
+        world.Draw(engine.Scene);
+
+        // Blend colour as usual but keep the frame opaque, so a translucent panel does not punch
+        // through to what is behind the window or into a saved picture.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        painter.Draw(engine.Ui, height, (float)Rl.GetTime());
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+
+        // Render textures are stored bottom row first: a negative source height turns the picture upright.
+        var source = new Rectangle(0, 0, frame.Texture.Width, -frame.Texture.Height);
+        Rl.DrawTextureRec(frame.Texture, source, Vector2.Zero, Raylib_cs.Color.White);
+        input?.BeforeEndDrawing();
+        Rl.EndDrawing();
+        frameDrawn = true;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!frameDrawn || !frameLoaded)
+        {
+            log.Warn("no frame has been drawn yet; no picture to save");
+            return false;
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Warn($"cannot save a picture to {path}: {e.Message}");
+            return false;
+        }
+
+        var image = Rl.LoadImageFromTexture(frame.Texture);
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            log.Warn("could not read the last frame back");
+            Rl.UnloadImage(image);
+            return false;
+        }
+
+        Rl.ImageFlipVertical(ref image);
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var ok = Rl.ExportImage(image, full);
+        Rl.UnloadImage(image);
+        if (!ok)
+        {
+            log.Warn($"could not write the picture {full}");
+            return false;
+        }
+
+        log.Info($"saved a picture of the last frame to {full}");
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (!windowOpen)
+        {
+            return;
+        }
+
+        world?.Dispose();
+        fonts?.Dispose();
+        if (frameLoaded)
+        {
+            Rl.UnloadRenderTexture(frame);
+            frameLoaded = false;
+        }
+
+        if (audioOpened)
+        {
+            Rl.CloseAudioDevice();
+            audioOpened = false;
+        }
+
+        Rl.CloseWindow();
+        windowOpen = false;
+    }
+
+    private void OpenAudio()
+    {
+        if (SoundDeviceProbe.NoneOnThisMachine())
+        {
+            // Asking the sound library anyway only fills the terminal with its complaints.
+            log.Info("no sound device; the game runs silent");
+            return;
+        }
+
+        Rl.InitAudioDevice();
+        AudioReady = Rl.IsAudioDeviceReady();
+        audioOpened = AudioReady;
+        if (!AudioReady)
+        {
+            log.Info("no sound device; the game runs silent");
+        }
+    }
+
+    private void EnsureFrame(int width, int height)
+    {
+        if (frameLoaded && frame.Texture.Width == width && frame.Texture.Height == height)
+        {
+            return;
+        }
+
+        if (frameLoaded)
+        {
+            Rl.UnloadRenderTexture(frame);
+        }
+
+        frame = Rl.LoadRenderTexture(width, height);
+        frameLoaded = true;
+        frameDrawn = false;
+        Rl.SetTextureFilter(frame.Texture, TextureFilter.Bilinear);
+    }
+}

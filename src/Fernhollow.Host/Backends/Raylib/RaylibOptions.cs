@@ -1,0 +1,19 @@
+namespace Fernhollow.Host.Backends.Raylib;
+
+/// <summary>How the native window opens.</summary>
+public sealed class RaylibOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool FullScreen { get; init; }
+
+    public string Title { get; init; } = "Fernhollow";
+
+    /// <summary>Frames per second to aim for; 0 runs unlimited with vertical sync off.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Asks the window for 4x multisampling.</summary>
+    public bool Msaa { get; init; } = true;
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Fernhollow.Host.Maths;
+
+namespace Fernhollow.Host.Terrain;
+
+/// <summary>
+/// Builds one complete tile (heights, grass, trees) from a generation's settings. Runs on the
+/// worker threads; every choice is a function of the seed and world position, so a tile comes
+/// out the same whichever worker builds it, and trees and grass agree across tile edges.
+/// </summary>
+internal static class TerrainTileBuilder
+{
+    /// <summary>Trees are planted at most one per square of this many metres.</summary>
+    public const float TreeSpacing = 12f;
+
+    private const float MeadowFrequency = 1f / 55f;
+    private const float FlowerFrequency = 1f / 23f;
+    private const float ForestFrequency = 1f / 420f;
+
+    // Trees and grass keep off ground steeper than these (normal y).
+    private const float TreeSlopeLimit = 0.87f;
+    private const float GrassSlopeLimit = 0.82f;
+
+    [ThreadStatic]
+    private static float[]? gridScratch;
+
+    public static TerrainTile Build(TerrainGeneration generation, int gridX, int gridZ)
+    {
+        var function = generation.Function;
+        int n = generation.Resolution;
+        int cells = n - 1;
+        int m = n + 2;
+        var tile = new TerrainTile(gridX, gridZ, generation.TileSize, function.HeightRange, function.SeaLevel, n, generation.DetailResolution, generation.Id);
+
+        // One extra line of samples around the tile, so normals at the edges see past them.
+        var xs = new float[m];
+        var zs = new float[m];
+        long firstX = ((long)gridX * cells) - 1;
+        long firstZ = ((long)gridZ * cells) - 1;
+        for (int i = 0; i < m; i++)
+        {
+            xs[i] = TerrainHeightFunction.LatticeCoordinate(firstX + i, generation.TileSize, cells);
+            zs[i] = TerrainHeightFunction.LatticeCoordinate(firstZ + i, generation.TileSize, cells);
+        }
+
+        if (gridScratch == null || gridScratch.Length < m * m)
+        {
+            gridScratch = new float[m * m];
+        }
+
+        var grid = gridScratch.AsSpan(0, m * m);
+        function.FillGrid(xs, zs, grid);
+        var heights = tile.Heights.AsSpan();
+        var west = new float[n];
+        var east = new float[n];
+        var south = new float[n];
+        var north = new float[n];
+        for (int r = 0; r < n; r++)
+        {
+            grid.Slice(((r + 1) * m) + 1, n).CopyTo(heights.Slice(r * n, n));
+            west[r] = grid[(r + 1) * m];
+            east[r] = grid[((r + 1) * m) + n + 1];
+            south[r] = grid[r + 1];
+            north[r] = grid[((n + 1) * m) + r + 1];
+        }
+
+        tile.SetBorders(west, east, south, north);
+        tile.Summarise();
+        PaintDetails(tile, generation);
+        PlantTrees(tile, generation);
+        return tile;
+    }
+
+    private static void PaintDetails(TerrainTile tile, TerrainGeneration generation)
+    {
+        int d = tile.DetailResolution;
+        float sea = tile.SeaLevel;
+        float step = tile.Size.X / d;
+        int seed = GradientNoise.Hash(unchecked(generation.Function.Seed ^ 0x1B873593));
+        var grass = tile.DetailCells(TerrainTile.GrassLayer);
+        var flowers = tile.DetailCells(TerrainTile.FlowerLayer);
+        var meadow = new float[d];
+        var bloom = new float[d];
+        for (int r = 0; r < d; r++)
+        {
+            float z = tile.Position.Z + ((r + 0.5f) * step);
+            float snowLine = generation.Palette.SnowLine(z, sea);
+            NoiseRow(meadow, tile.Position.X + (0.5f * step), step, z, MeadowFrequency, 2, seed);
+            NoiseRow(bloom, tile.Position.X + (0.5f * step), step, z, FlowerFrequency, 2, seed + 1);
+            for (int c = 0; c < d; c++)
+            {
+                float x = tile.Position.X + ((c + 0.5f) * step);
+                float h = tile.SampleHeight(x, z);
+                float up = NormalY(tile, x, z);
+                if (h < sea + 0.6f || up < GrassSlopeLimit || h > snowLine - 4f)
+                {
+                    continue;
+                }
+
+                float shore = Math.Clamp((h - sea - 0.6f) * 0.5f, 0f, 1f);
+                float level = Math.Clamp((up - GrassSlopeLimit) * 10f, 0f, 1f);
+                float density = Math.Clamp(0.55f + (0.6f * meadow[c]), 0f, 1f) * shore * level;
+                int blades = Rounding.ToInt(density * 8f);
+                grass[(r * d) + c] = blades;
+                if (blades > 3 && bloom[c] > 0.35f)
+                {
+                    flowers[(r * d) + c] = Math.Min(4, 1 + (int)((bloom[c] - 0.35f) * 12f));
+                }
+            }
+        }
+    }
+
+    private static void PlantTrees(TerrainTile tile, TerrainGeneration generation)
+    {
+        var palette = generation.Palette;
+        float sea = tile.SeaLevel;
+        int seed = generation.Function.Seed;
+        int treeSeed = GradientNoise.Hash(unchecked(seed ^ 0x5851F42D));
+        int forestSeed = GradientNoise.Hash(unchecked(seed ^ 0x4C957F2D));
+        int first = (int)MathF.Floor(tile.Position.X / TreeSpacing);
+        int last = (int)MathF.Floor(tile.FarX / TreeSpacing);
+        int firstRow = (int)MathF.Floor(tile.Position.Z / TreeSpacing);
+        int lastRow = (int)MathF.Floor(tile.FarZ / TreeSpacing);
+        var planted = new List<TreeInstance>();
+        for (int iz = firstRow; iz <= lastRow; iz++)
+        {
+            for (int ix = first; ix <= last; ix++)
+            {
+                // Each world square gets the same candidate whichever tile asks; the tile whose
+                // square holds it (west and south edges in) plants it, so no tree is doubled.
+                int h1 = GradientNoise.Hash(unchecked((ix * 73856093) ^ (iz * 19349663) ^ treeSeed));
+                int h2 = GradientNoise.Hash(unchecked(h1 + 0x632BE5AB));
+                int h3 = GradientNoise.Hash(unchecked(h2 + 0x2545F491));
+                float x = (ix + 0.1f + (0.8f * Unit(h1))) * TreeSpacing;
+                float z = (iz + 0.1f + (0.8f * Unit(h1 >> 16))) * TreeSpacing;
+                if (!tile.Contains(x, z))
+                {
+                    continue;
+                }
+
+                float forest = GradientNoise.Fractal((x * ForestFrequency) + 3.7f, (z * ForestFrequency) + 1.3f, 2, forestSeed);
+                float chance = 0.04f + (0.5f * Smooth((forest + 0.05f) * 2.5f));
+                if (Unit(h2) >= chance)
+                {
+                    continue;
+                }
+
+                float ground = tile.SampleHeight(x, z);
+                float snowLine = palette.SnowLine(z, sea);
+                if (ground < sea + 1.2f || ground > snowLine - palette.TreeLineBelowSnow || ground > tile.Size.Y * 0.85f)
+                {
+                    continue;
+                }
+
+                if (NormalY(tile, x, z) < TreeSlopeLimit)
+                {
+                    continue;
+                }
+
+                var kind = ChooseKind(palette, z, ground, sea, snowLine, Unit(h2 >> 16));
+                float scale = 0.75f + (0.55f * Unit(h3));
+                float yaw = 360f * Unit(h3 >> 16);
+                planted.Add(new TreeInstance(new Vector3(x, ground, z), kind, scale, yaw));
+            }
+        }
+
+        tile.SetTrees([.. planted]);
+    }
+
+    private static TreeKind ChooseKind(TerrainPalette palette, float z, float ground, float sea, float snowLine, float pick)
+    {
+        if (z < palette.TropicalZ && ground < sea + 40f)
+        {
+            return pick < 0.75f ? TreeKind.Palm : pick < 0.9f ? TreeKind.Broadleaf : TreeKind.Bush;
+        }
+
+        if (z > palette.ArcticZ || ground > snowLine - 90f)
+        {
+            return pick < 0.85f ? TreeKind.Conifer : TreeKind.Bush;
+        }
+
+        return pick < 0.6f ? TreeKind.Broadleaf : pick < 0.85f ? TreeKind.Conifer : TreeKind.Bush;
+    }
+
+    /// <summary>The up component of the normal from the nearest grid sample (cheap; for placement).</summary>
+    private static float NormalY(TerrainTile tile, float x, float z)
+    {
+        int cells = tile.Resolution - 1;
+        float u = (x - tile.Position.X) / tile.Size.X * cells;
+        float v = (z - tile.Position.Z) / tile.Size.Z * cells;
+        int c = Math.Clamp(Rounding.ToInt(u), 0, cells);
+        int r = Math.Clamp(Rounding.ToInt(v), 0, cells);
+        float dx = tile.ExtendedHeight(c + 1, r) - tile.ExtendedHeight(c - 1, r);
+        float dz = tile.ExtendedHeight(c, r + 1) - tile.ExtendedHeight(c, r - 1);
+        float span = 2f * tile.CellSize;
+        return span / MathF.Sqrt((dx * dx) + (dz * dz) + (span * span));
+    }
+
+    /// <summary>A row of normalised fractal noise at x0, x0 + step, ... along world z.</summary>
+    private static void NoiseRow(Span<float> destination, float x0, float step, float z, float frequency, int octaves, int seed)
+    {
+        int width = Vector<float>.Count;
+        Span<float> lane = stackalloc float[width];
+        var zv = new Vector<float>((z * frequency) + 0.71f);
+        for (int i = 0; i < destination.Length; i += width)
+        {
+            for (int j = 0; j < width; j++)
+            {
+                lane[j] = ((x0 + (Math.Min(i + j, destination.Length - 1) * step)) * frequency) + 0.29f;
+            }
+
+            var noise = GradientNoise.Fractal(new Vector<float>(lane), zv, octaves, seed);
+            noise.CopyTo(lane);
+            int count = Math.Min(width, destination.Length - i);
+            lane[..count].CopyTo(destination.Slice(i, count));
+        }
+    }
+
+    private static float Unit(int bits) => (bits & 0xFFFF) * (1f / 65536f);
+
+    private static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
+}

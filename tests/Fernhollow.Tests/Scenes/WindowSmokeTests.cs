@@ -1,0 +1,39 @@
+using Fernhollow.Tests.Support;
+
+namespace Fernhollow.Tests.Scenes;
+
+/// <summary>Runs the real game in a window on a virtual screen and looks at the picture it saved.</summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "fernhollow-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void TheSelectionScreenDrawsSomethingAPersonCanRead()
+    {
+        var xvfb = GameProcess.Which("xvfb-run");
+        var hasDisplay = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"));
+        Skip.If(xvfb is null && !hasDisplay, "no display and no xvfb-run: install xvfb to run the window test");
+
+        Directory.CreateDirectory(folder);
+        var shot = Path.Combine(folder, "select.png");
+        string[] args = ["--frames", "90", "--screenshot", shot, "--data-dir", folder];
+        var result = xvfb is not null
+            ? GameProcess.Run(args, TimeSpan.FromSeconds(180), xvfb, ["-a", "-s", "-screen 0 1280x720x24"])
+            : GameProcess.Run(args, TimeSpan.FromSeconds(180));
+
+        Assert.False(result.TimedOut, "the window run did not finish");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        var image = PngImage.Load(shot);
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+        Assert.True(image.DistinctColours() > 40, "the picture is nearly blank");
+    }
+}
