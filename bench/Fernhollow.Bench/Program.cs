@@ -5,11 +5,12 @@ var mode = args.Length > 0 ? args[0] : "help";
 return mode switch
 {
     "select" => FrameBench.Run(Fernhollow.Scenes.SceneNames.Select),
+    "terrain" => TerrainNoiseBench.Run(),
     _ => Help(),
 };
 
 static int Help()
 {
-    Console.WriteLine("modes: select");
+    Console.WriteLine("modes: select, terrain");
     return 2;
 }

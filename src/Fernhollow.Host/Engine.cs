@@ -6,6 +6,7 @@ using Fernhollow.Host.Physics;
 using Fernhollow.Host.Platform;
 using Fernhollow.Host.Scene;
 using Fernhollow.Host.Store;
+using Fernhollow.Host.Terrain;
 using Fernhollow.Host.Time;
 using Fernhollow.Host.Ui;
 
@@ -21,8 +22,10 @@ public sealed class Engine : IDisposable
     private string? pendingScene;
     private float fixedAccumulator;
 
-    public Engine(IBackend backend, CookieStore store, Log log, int? seed = null)
+    public Engine(IBackend backend, CookieStore store, Log log, int? seed = null, TerrainGenerator? terrain = null)
     {
+        Terrain = terrain ?? TerrainGenerator.Shared;
+        Terrain.Log ??= log;
         Backend = backend;
         Store = store;
         Log = log;
@@ -46,6 +49,9 @@ public sealed class Engine : IDisposable
     public ScreenInfo Screen { get; } = new();
 
     public UiSystem Ui { get; } = new();
+
+    /// <summary>The procedural terrain generator: the process-wide one, unless a test brings its own.</summary>
+    public TerrainGenerator Terrain { get; }
 
     public PhysicsWorld Physics { get; }
 

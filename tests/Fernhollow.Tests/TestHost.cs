@@ -4,6 +4,7 @@ using Fernhollow.Host.Backends.Headless;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Scene;
 using Fernhollow.Host.Store;
+using Fernhollow.Host.Terrain;
 using Fernhollow.Host.Ui;
 
 namespace Fernhollow.Tests;
@@ -16,7 +17,10 @@ public sealed class TestHost : IDisposable
         Log = new Log();
         Store = store ?? CookieStore.InMemory(Log);
         Backend = new HeadlessBackend();
-        Engine = new Engine(Backend, Store, Log, seed) { RethrowComponentErrors = true };
+
+        // Each host has its own generator, so tests running side by side never share terrain.
+        Terrain = new TerrainGenerator();
+        Engine = new Engine(Backend, Store, Log, seed, Terrain) { RethrowComponentErrors = true };
         if (withGameScenes)
         {
             GameSetup.RegisterScenes(Engine);
@@ -30,6 +34,8 @@ public sealed class TestHost : IDisposable
     public HeadlessBackend Backend { get; }
 
     public Engine Engine { get; }
+
+    public TerrainGenerator Terrain { get; }
 
     public GameScene Scene => Engine.Scene!;
 
@@ -87,5 +93,30 @@ public sealed class TestHost : IDisposable
         Step();
     }
 
-    public void Dispose() => Engine.Dispose();
+    /// <summary>Steps frames until <paramref name="done"/> holds, giving the terrain workers real time; false on timeout.</summary>
+    public bool StepUntil(Func<bool> done, float timeoutSeconds = 60f)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > timeoutSeconds)
+            {
+                return false;
+            }
+
+            Engine.RunFrame();
+            if (Terrain.IsBusy)
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Terrain.Dispose();
+    }
 }

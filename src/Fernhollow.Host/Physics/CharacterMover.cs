@@ -136,8 +136,9 @@ public sealed class CharacterMover : Collider
         }
 
         transform.Position = c - offset;
-        IsGrounded = (moveFlags & CollisionFlags.Below) != 0 || (displacement.Y <= 0f && GroundBelow(c));
-        CollisionFlags = moveFlags;
+        var flags = moveFlags;
+        IsGrounded = (flags & CollisionFlags.Below) != 0 || (displacement.Y <= 0f && GroundBelow(c));
+        CollisionFlags = flags;
         var dt = Engine.Time.DeltaTime;
         Velocity = dt > 1e-6f ? (c - c0) / dt : Vector3.Zero;
 
@@ -146,10 +147,11 @@ public sealed class CharacterMover : Collider
         candidateCount = 0;
         if (recordHits && hits.Count > 0)
         {
+            // A handler may move the character again; that move makes no reports of its own.
             ReportHits();
         }
 
-        return moveFlags;
+        return flags;
     }
 
     internal override void GetShape(out WorldShape shape)

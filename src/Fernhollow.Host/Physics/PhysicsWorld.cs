@@ -235,6 +235,17 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         var count = colliders.Count;
+        var anyTrigger = false;
+        for (var i = 0; i < count && !anyTrigger; i++)
+        {
+            anyTrigger = colliders[i].IsTriggerShape;
+        }
+
+        if (!anyTrigger && activePairs.Count == 0)
+        {
+            return;
+        }
+
         if (stepShapes.Length < count)
         {
             stepShapes = new WorldShape[Math.Max(count, stepShapes.Length * 2)];

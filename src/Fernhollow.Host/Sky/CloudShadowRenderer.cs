@@ -79,6 +79,12 @@ public sealed class CloudShadowRenderer : Component
     private float WrapPattern(float v)
     {
         var w = v % patternSize;
-        return w < 0f ? w + patternSize : w;
+        if (w < 0f)
+        {
+            w += patternSize;
+        }
+
+        // A step just below zero can round back up to a whole repeat.
+        return w >= patternSize ? 0f : w;
     }
 }

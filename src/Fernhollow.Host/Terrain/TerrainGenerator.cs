@@ -50,6 +50,7 @@ public sealed class TerrainGenerator : IDisposable
     private readonly HashSet<long> requested = [];
     private readonly HashSet<long> failed = [];
     private readonly List<long> cancelled = [];
+    private readonly List<TileJob> candidates = [];
     private readonly TerrainWorkerPool pool;
     private TerrainGeneration? generation;
     private int generationCounter;
@@ -73,10 +74,20 @@ public sealed class TerrainGenerator : IDisposable
     private float applyBudgetSeconds = 0.004f;
     private TerrainPalette palette = new();
 
+    // Room for every tile the capped ranges can hold, twice over, so the per-frame collections
+    // never grow (and allocate) during play.
+    private const int Capacity = 2 * ((2 * (MaxRangeInTiles + 1)) + 2) * ((2 * (MaxRangeInTiles + 1)) + 2);
+
     internal TerrainGenerator()
     {
         Tiles = new TerrainTileList(tiles);
-        pool = new TerrainWorkerPool(Build);
+        pool = new TerrainWorkerPool(Build, Capacity);
+        tiles.EnsureCapacity(Capacity);
+        live.EnsureCapacity(Capacity);
+        requested.EnsureCapacity(Capacity);
+        failed.EnsureCapacity(Capacity);
+        cancelled.EnsureCapacity(Capacity);
+        candidates.EnsureCapacity(Capacity);
     }
 
     /// <summary>The generator of the process.</summary>
@@ -176,7 +187,7 @@ public sealed class TerrainGenerator : IDisposable
     public bool AutoWorkerCount { get; set; } = true;
 
     /// <summary>The automatic thread count: one less than the processors, 1 to 4.</summary>
-    public static int AutomaticWorkerCount => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+    public static int AutomaticWorkerCount => Math.Clamp(System.Environment.ProcessorCount - 1, 1, 4);
 
     /// <summary>The threads that will actually run (0 when not multithreaded).</summary>
     public int EffectiveWorkerCount
@@ -443,11 +454,14 @@ public sealed class TerrainGenerator : IDisposable
         return (int)Math.Clamp(index, int.MinValue / 2, int.MaxValue / 2);
     }
 
-    private static void SetRange(ref float range, float value)
+    private void SetRange(ref float range, float value)
     {
         if (!float.IsNaN(value))
         {
             range = Math.Max(value, 0f);
+
+            // Look at the tiles around again next frame, even if the player stands still.
+            dirty = true;
         }
     }
 
@@ -521,11 +535,32 @@ public sealed class TerrainGenerator : IDisposable
                 var (distance, centre) = TerrainWorkerPool.TileDistances(gx, gz, size, px, pz);
                 if (distance <= build)
                 {
-                    requested.Add(key);
-                    pool.Enqueue(new TileJob(gx, gz, current, 0, distance, centre));
+                    AddCandidate(new TileJob(gx, gz, current, 0, distance, centre));
                 }
             }
         }
+
+        // Queued nearest first, so an idle worker starts on the nearest at once.
+        foreach (var job in candidates)
+        {
+            requested.Add(job.Key);
+            pool.Enqueue(job);
+        }
+
+        candidates.Clear();
+    }
+
+    private void AddCandidate(in TileJob job)
+    {
+        int at = candidates.Count;
+        candidates.Add(job);
+        while (at > 0 && job.ComesBefore(candidates[at - 1]))
+        {
+            candidates[at] = candidates[at - 1];
+            at--;
+        }
+
+        candidates[at] = job;
     }
 
     private void ApplyResults(TerrainGeneration current, long start, long budget)

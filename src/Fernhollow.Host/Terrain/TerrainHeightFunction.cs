@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.CompilerServices;
@@ -81,6 +80,21 @@ public sealed class TerrainHeightFunction
 
     [ThreadStatic]
     private static float[]? workScratch;
+
+    [ThreadStatic]
+    private static int[]? cellScratch;
+
+    [ThreadStatic]
+    private static int[]? columnLineScratch;
+
+    [ThreadStatic]
+    private static int[]? rowLineScratch;
+
+    [ThreadStatic]
+    private static int[]? columnBaseScratch;
+
+    [ThreadStatic]
+    private static int[]? rowBaseScratch;
 
     private readonly int warpXSeed;
     private readonly int warpZSeed;
@@ -168,36 +182,47 @@ public sealed class TerrainHeightFunction
             throw new ArgumentException("destination is smaller than the grid", nameof(destination));
         }
 
-        var (kx0, kx1) = LatticeSpan(xs, nameof(xs));
-        var (kz0, kz1) = LatticeSpan(zs, nameof(zs));
+        CheckCoordinates(xs, nameof(xs));
+        CheckCoordinates(zs, nameof(zs));
         int width = Vector<float>.Count;
-        int cols = kx1 - kx0 + 1;
-        int rows = kz1 - kz0 + 1;
         int padded = (xs.Length + width - 1) / width * width;
-        int latticeSize = ChannelCount * cols * rows;
-        int rowSize = ChannelCount * rows * padded;
         int workSize = WorkRows * padded;
-        if (latticeSize <= ChannelCount * 16 && padded == width)
+        if (xs.Length == 1 && zs.Length == 1)
         {
             // A single point (the analytic height): all on the stack.
-            Span<float> lattice = stackalloc float[latticeSize];
-            Span<float> rowValues = stackalloc float[rowSize];
+            Span<int> columnLines = stackalloc int[4];
+            Span<int> rowLines = stackalloc int[4];
+            Span<int> columnBases = stackalloc int[1];
+            Span<int> rowBases = stackalloc int[1];
+            Span<int> cells = stackalloc int[1];
+            int cols = LatticeAxis.Build(xs, InverseSpacing, cells, columnLines, columnBases);
+            int rows = LatticeAxis.Build(zs, InverseSpacing, cells, rowLines, rowBases);
+            Span<float> lattice = stackalloc float[ChannelCount * cols * rows];
+            Span<float> rowValues = stackalloc float[ChannelCount * rows * padded];
             Span<float> work = stackalloc float[workSize];
-            FillGrid(xs, zs, destination, kx0, kz0, cols, rows, padded, lattice, rowValues, work);
+            FillGrid(xs, zs, destination, columnLines[..cols], columnBases, rowLines[..rows], rowBases, padded, lattice, rowValues, work);
         }
         else
         {
+            // Only the lattice lines next to a sample are worked out, so sparse grids stay cheap.
+            var cells = IntScratch(ref cellScratch, Math.Max(xs.Length, zs.Length));
+            var columnLines = IntScratch(ref columnLineScratch, 4 * xs.Length);
+            var rowLines = IntScratch(ref rowLineScratch, 4 * zs.Length);
+            var columnBases = IntScratch(ref columnBaseScratch, xs.Length);
+            var rowBases = IntScratch(ref rowBaseScratch, zs.Length);
+            int cols = LatticeAxis.Build(xs, InverseSpacing, cells, columnLines, columnBases);
+            int rows = LatticeAxis.Build(zs, InverseSpacing, cells, rowLines, rowBases);
             FillGrid(
                 xs,
                 zs,
                 destination,
-                kx0,
-                kz0,
-                cols,
-                rows,
+                columnLines.AsSpan(0, cols),
+                columnBases.AsSpan(0, xs.Length),
+                rowLines.AsSpan(0, rows),
+                rowBases.AsSpan(0, zs.Length),
                 padded,
-                Scratch(ref latticeScratch, latticeSize),
-                Scratch(ref rowScratch, rowSize),
+                Scratch(ref latticeScratch, ChannelCount * cols * rows),
+                Scratch(ref rowScratch, ChannelCount * rows * padded),
                 Scratch(ref workScratch, workSize));
         }
     }
@@ -217,17 +242,18 @@ public sealed class TerrainHeightFunction
         ReadOnlySpan<float> xs,
         ReadOnlySpan<float> zs,
         Span<float> destination,
-        int kx0,
-        int kz0,
-        int cols,
-        int rows,
+        ReadOnlySpan<int> columnLines,
+        ReadOnlySpan<int> columnBases,
+        ReadOnlySpan<int> rowLines,
+        ReadOnlySpan<int> rowBases,
         int padded,
         Span<float> lattice,
         Span<float> rowValues,
         Span<float> work)
     {
         int width = Vector<float>.Count;
-        FillLattice(kx0, kz0, cols, rows, lattice);
+        int rows = rowLines.Length;
+        FillLattice(columnLines, rowLines, lattice);
 
         // The row of x positions, padded to whole vectors by repeating the last one; lanes are
         // independent, so the extra ones are harmless.
@@ -237,7 +263,7 @@ public sealed class TerrainHeightFunction
             px[i] = xs[Math.Min(i, xs.Length - 1)];
         }
 
-        AlongX(px, kx0, cols, rows, padded, lattice, rowValues);
+        AlongX(px, columnBases, columnLines.Length, rows, padded, lattice, rowValues);
 
         var hillX = Work(work, HillXRow, padded);
         var hillZ = Work(work, HillZRow, padded);
@@ -262,7 +288,13 @@ public sealed class TerrainHeightFunction
             float zg = z * InverseSpacing;
             float kz = MathF.Floor(zg);
             CatmullRomWeights(zg - kz, out float v0, out float v1, out float v2, out float v3);
-            int row = (int)kz - kz0;
+            int row = rowBases[r] + 1;
+            if (row < 1 || row + 2 >= rows)
+            {
+                // Cannot happen with the lines from LatticeAxis; the blends below rely on it.
+                throw new InvalidOperationException("sample row outside its lattice lines");
+            }
+
             var zv = new Vector<float>(z);
             bool anyMountain = false;
             for (int i = 0; i < padded; i += width)
@@ -344,31 +376,34 @@ public sealed class TerrainHeightFunction
     /// lattice row r at px[i]. Shared by every sample row of the grid.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void AlongX(ReadOnlySpan<float> px, int kx0, int cols, int rows, int padded, ReadOnlySpan<float> lattice, Span<float> rowValues)
+    private static void AlongX(ReadOnlySpan<float> px, ReadOnlySpan<int> columnBases, int cols, int rows, int padded, ReadOnlySpan<float> lattice, Span<float> rowValues)
     {
         int width = Vector<float>.Count;
+        int last = columnBases.Length - 1;
+        Span<int> laneBases = stackalloc int[width];
         for (int i = 0; i < padded; i += width)
         {
             var xg = new Vector<float>(px.Slice(i, width)) * InverseSpacing;
             var kf = Vector.Floor(xg);
             CatmullRomWeights(xg - kf, out var w0, out var w1, out var w2, out var w3);
-            var cell = Vector.ConvertToInt32(kf) - new Vector<int>(kx0);
-            int low = int.MaxValue;
-            int high = int.MinValue;
             for (int j = 0; j < width; j++)
             {
-                int k = (int)MathF.Floor(px[i + j] * InverseSpacing) - kx0;
-                low = Math.Min(low, k);
-                high = Math.Max(high, k);
+                laneBases[j] = columnBases[Math.Min(i + j, last)];
             }
 
+            var bases = new Vector<int>(laneBases);
             for (int line = 0; line < ChannelCount * rows; line++)
             {
                 var source = lattice.Slice(line * cols, cols);
-                var value = Blend(source, low, w0, w1, w2, w3);
-                for (int k = low + 1; k <= high; k++)
+                var value = Blend(source, laneBases[0], w0, w1, w2, w3);
+                for (int j = 1; j < width; j++)
                 {
-                    value = Vector.ConditionalSelect(Vector.Equals(cell, new Vector<int>(k)), Blend(source, k, w0, w1, w2, w3), value);
+                    // Each lane takes the four lattice values around it; lanes usually share them.
+                    int lane = laneBases[j];
+                    if (lane != laneBases[j - 1])
+                    {
+                        value = Vector.ConditionalSelect(Vector.Equals(bases, new Vector<int>(lane)), Blend(source, lane, w0, w1, w2, w3), value);
+                    }
                 }
 
                 value.CopyTo(rowValues.Slice((line * padded) + i, width));
@@ -377,19 +412,21 @@ public sealed class TerrainHeightFunction
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void FillLattice(int kx0, int kz0, int cols, int rows, Span<float> lattice)
+    private void FillLattice(ReadOnlySpan<int> columnLines, ReadOnlySpan<int> rowLines, Span<float> lattice)
     {
         int width = Vector<float>.Count;
+        int cols = columnLines.Length;
+        int rows = rowLines.Length;
         Span<float> lane = stackalloc float[width];
         Span<float> outputs = stackalloc float[width * ChannelCount];
         for (int r = 0; r < rows; r++)
         {
-            var z = new Vector<float>((kz0 + r) * LatticeSpacing);
+            var z = new Vector<float>(rowLines[r] * LatticeSpacing);
             for (int c = 0; c < cols; c += width)
             {
                 for (int i = 0; i < width; i++)
                 {
-                    lane[i] = (kx0 + Math.Min(c + i, cols - 1)) * LatticeSpacing;
+                    lane[i] = columnLines[Math.Min(c + i, cols - 1)] * LatticeSpacing;
                 }
 
                 EvaluateCoarse(new Vector<float>(lane), z, outputs);
@@ -500,10 +537,9 @@ public sealed class TerrainHeightFunction
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector<float> BlendRows(ReadOnlySpan<float> rowValues, int channel, int rows, int row, int padded, int i, float v0, float v1, float v2, float v3)
     {
-        // Callers keep row - 1 .. row + 2 inside the lattice and i + width inside the padded row,
-        // so the four loads stay inside rowValues; checked once here rather than per load.
+        // The caller has checked row - 1 .. row + 2 lie inside the lattice rows, and i + width
+        // inside the padded row, so the four loads stay inside rowValues.
         int at = (((channel * rows) + row - 1) * padded) + i;
-        Debug.Assert(at >= 0 && at + (3 * padded) + Vector<float>.Count <= rowValues.Length, "blend outside the row values");
         ref float start = ref MemoryMarshal.GetReference(rowValues);
         var p0 = Vector.LoadUnsafe(ref start, (nuint)at);
         var p1 = Vector.LoadUnsafe(ref start, (nuint)(at + padded));
@@ -513,8 +549,8 @@ public sealed class TerrainHeightFunction
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector<float> Blend(ReadOnlySpan<float> line, int k, Vector<float> w0, Vector<float> w1, Vector<float> w2, Vector<float> w3) =>
-        (w0 * line[k - 1]) + (w1 * line[k]) + (w2 * line[k + 1]) + (w3 * line[k + 2]);
+    private static Vector<float> Blend(ReadOnlySpan<float> line, int first, Vector<float> w0, Vector<float> w1, Vector<float> w2, Vector<float> w3) =>
+        (w0 * line[first]) + (w1 * line[first + 1]) + (w2 * line[first + 2]) + (w3 * line[first + 3]);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void CatmullRomWeights(Vector<float> t, out Vector<float> w0, out Vector<float> w1, out Vector<float> w2, out Vector<float> w3)
@@ -537,23 +573,25 @@ public sealed class TerrainHeightFunction
         w3 = (t3 * 0.5f) - (t2 * 0.5f);
     }
 
-    private static (int First, int Last) LatticeSpan(ReadOnlySpan<float> values, string name)
+    private static void CheckCoordinates(ReadOnlySpan<float> values, string name)
     {
-        float low = float.MaxValue;
-        float high = float.MinValue;
         foreach (float v in values)
         {
             if (!float.IsFinite(v) || MathF.Abs(v) > MaxCoordinate)
             {
                 throw new ArgumentException($"coordinates must be finite and within {MaxCoordinate} m of the origin", name);
             }
+        }
+    }
 
-            low = Math.Min(low, v);
-            high = Math.Max(high, v);
+    private static int[] IntScratch(ref int[]? buffer, int size)
+    {
+        if (buffer == null || buffer.Length < size)
+        {
+            buffer = new int[size];
         }
 
-        // Catmull-Rom needs one lattice line before each cell and two after its start.
-        return ((int)MathF.Floor(low * InverseSpacing) - 1, (int)MathF.Floor(high * InverseSpacing) + 2);
+        return buffer;
     }
 
     private static Span<float> Work(Span<float> work, int row, int padded) => work.Slice(row * padded, padded);

@@ -29,6 +29,10 @@ public static class TerrainMeshBuilder
 
     private const int MaxVertices = ushort.MaxValue + 1;
 
+    // Ragged snow lines and beaches come from a gentle noise, the same for every world.
+    private const float PatchFrequency = 1f / 90f;
+    private const int PatchSeed = 0x3C6EF372;
+
     /// <summary>Chunks per tile side.</summary>
     public static int ChunkCount(TerrainTile tile, int chunkCells = DefaultChunkCells)
     {
@@ -100,7 +104,9 @@ public static class TerrainMeshBuilder
                 float worldZ = tile.Position.Z + (r * cell);
                 int bits = GradientNoise.Hash(unchecked(((tile.GridX * (tile.Resolution - 1)) + c) * 92837111) ^ (((tile.GridZ * (tile.Resolution - 1)) + r) * 689287499));
                 float variation = ((bits & 0xFFFF) * (2f / 65535f)) - 1f;
-                var colour = palette.ColourAt(h, n.Y, worldZ, sea, variation);
+                float worldX = tile.Position.X + (c * cell);
+                float patch = GradientNoise.Fractal((worldX * PatchFrequency) + 0.5f, (worldZ * PatchFrequency) + 0.5f, 2, PatchSeed);
+                var colour = palette.ColourAt(h, n.Y, worldZ, sea, variation, patch * 1.5f);
                 Write(positions, normals, colours, v, new Vector3(c * cell, h, r * cell), n, colour);
                 v++;
             }

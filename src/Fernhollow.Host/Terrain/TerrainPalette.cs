@@ -60,6 +60,9 @@ public sealed class TerrainPalette
     /// <summary>Snow-line height above sea level, in metres, at and north of the pole line.</summary>
     public float SnowLinePoleAboveSea { get; set; } = 4f;
 
+    /// <summary>How far, in metres, the drawn snow line wanders up and down with the patch value.</summary>
+    public float SnowLineWander { get; set; } = 15f;
+
     /// <summary>How far below the snow line, in metres, trees stop growing.</summary>
     public float TreeLineBelowSnow { get; set; } = 25f;
 
@@ -90,10 +93,12 @@ public sealed class TerrainPalette
 
     /// <summary>
     /// The ground colour for a height (metres), the up component of the normal, world z, the sea
-    /// level and a small variation in [-1, 1] that keeps large areas from looking flat.
+    /// level, a per-point variation in [-1, 1] that keeps large areas from looking flat, and a
+    /// smooth patch value in [-1, 1] that makes the snow line and beaches ragged.
     /// </summary>
-    public Vector3 ColourAt(float height, float normalY, float z, float seaLevel, float variation)
+    public Vector3 ColourAt(float height, float normalY, float z, float seaLevel, float variation, float patch = 0f)
     {
+        patch = Math.Clamp(patch, -1f, 1f);
         Vector3 colour;
         if (height < seaLevel)
         {
@@ -101,15 +106,16 @@ public sealed class TerrainPalette
         }
         else
         {
-            float sand = 1f - Smooth((height - seaLevel - (BeachHeight * 0.5f)) / Math.Max(BeachHeight, 0.01f));
+            float beach = BeachHeight * (1f + (0.4f * patch));
+            float sand = 1f - Smooth((height - seaLevel - (beach * 0.5f)) / Math.Max(beach, 0.01f));
             colour = Vector3.Lerp(GrassAt(z), Sand, sand);
         }
 
         float rock = Smooth((RockSlopeStart - normalY) / Math.Max(RockSlopeStart - RockSlopeFull, 0.01f));
         colour = Vector3.Lerp(colour, Rock, rock);
 
-        float snowLine = SnowLine(z, seaLevel);
-        float snow = Smooth((height - snowLine) / 8f) * Smooth((normalY - SnowSlopeLimit) / 0.1f);
+        float snowLine = SnowLine(z, seaLevel) + (SnowLineWander * patch);
+        float snow = Smooth((height - snowLine) / 12f) * Smooth((normalY - SnowSlopeLimit) / 0.1f);
         colour = Vector3.Lerp(colour, Snow, snow);
         return colour * (1f + (0.07f * Math.Clamp(variation, -1f, 1f)));
     }

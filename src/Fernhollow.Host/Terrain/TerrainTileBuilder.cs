@@ -87,11 +87,13 @@ internal static class TerrainTileBuilder
             float snowLine = generation.Palette.SnowLine(z, sea);
             NoiseRow(meadow, tile.Position.X + (0.5f * step), step, z, MeadowFrequency, 2, seed);
             NoiseRow(bloom, tile.Position.X + (0.5f * step), step, z, FlowerFrequency, 2, seed + 1);
+            int row = NearestSample(tile, z - tile.Position.Z);
             for (int c = 0; c < d; c++)
             {
+                // Height at the cell's centre; the nearest sample's slope is close enough.
                 float x = tile.Position.X + ((c + 0.5f) * step);
                 float h = tile.SampleHeight(x, z);
-                float up = NormalY(tile, x, z);
+                float up = NormalY(tile, NearestSample(tile, x - tile.Position.X), row);
                 if (h < sea + 0.6f || up < GrassSlopeLimit || h > snowLine - 4f)
                 {
                     continue;
@@ -152,7 +154,7 @@ internal static class TerrainTileBuilder
                     continue;
                 }
 
-                if (NormalY(tile, x, z) < TreeSlopeLimit)
+                if (NormalY(tile, NearestSample(tile, x - tile.Position.X), NearestSample(tile, z - tile.Position.Z)) < TreeSlopeLimit)
                 {
                     continue;
                 }
@@ -182,16 +184,32 @@ internal static class TerrainTileBuilder
         return pick < 0.6f ? TreeKind.Broadleaf : pick < 0.85f ? TreeKind.Conifer : TreeKind.Bush;
     }
 
-    /// <summary>The up component of the normal from the nearest grid sample (cheap; for placement).</summary>
-    private static float NormalY(TerrainTile tile, float x, float z)
+    /// <summary>The index of the sample line nearest to a distance from the tile's corner.</summary>
+    private static int NearestSample(TerrainTile tile, float offset)
     {
         int cells = tile.Resolution - 1;
-        float u = (x - tile.Position.X) / tile.Size.X * cells;
-        float v = (z - tile.Position.Z) / tile.Size.Z * cells;
-        int c = Math.Clamp(Rounding.ToInt(u), 0, cells);
-        int r = Math.Clamp(Rounding.ToInt(v), 0, cells);
-        float dx = tile.ExtendedHeight(c + 1, r) - tile.ExtendedHeight(c - 1, r);
-        float dz = tile.ExtendedHeight(c, r + 1) - tile.ExtendedHeight(c, r - 1);
+        return Math.Clamp(Rounding.ToInt(offset / tile.CellSize), 0, cells);
+    }
+
+    /// <summary>The up component of the normal at a grid sample (central differences).</summary>
+    private static float NormalY(TerrainTile tile, int c, int r)
+    {
+        int n = tile.Resolution;
+        var heights = tile.Heights;
+        float dx;
+        float dz;
+        if (c > 0 && c < n - 1 && r > 0 && r < n - 1)
+        {
+            int i = (r * n) + c;
+            dx = heights[i + 1] - heights[i - 1];
+            dz = heights[i + n] - heights[i - n];
+        }
+        else
+        {
+            dx = tile.ExtendedHeight(c + 1, r) - tile.ExtendedHeight(c - 1, r);
+            dz = tile.ExtendedHeight(c, r + 1) - tile.ExtendedHeight(c, r - 1);
+        }
+
         float span = 2f * tile.CellSize;
         return span / MathF.Sqrt((dx * dx) + (dz * dz) + (span * span));
     }

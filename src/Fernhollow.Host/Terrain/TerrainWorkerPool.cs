@@ -22,9 +22,11 @@ internal sealed class TerrainWorkerPool : IDisposable
     private int running;
     private bool stopping;
 
-    public TerrainWorkerPool(Func<TileJob, TerrainTile> build)
+    public TerrainWorkerPool(Func<TileJob, TerrainTile> build, int capacity)
     {
         this.build = build;
+        pending.EnsureCapacity(capacity);
+        results.EnsureCapacity(capacity);
     }
 
     /// <summary>Jobs queued and not yet taken by a worker.</summary>

@@ -11,17 +11,8 @@ namespace Fernhollow.Environment;
 /// </summary>
 public sealed class CloudLayerManager : Component
 {
-    /// <summary>
-    /// Reads the weather's wind speed for restarting the drift. The scene wires it to the weather
-    /// (<c>() =&gt; weather.windSpeed</c>); unset, the drift is not restarted.
-    /// </summary>
-    public Func<float>? weatherWindSpeed;
-
-    /// <summary>
-    /// The weather's cloud-speed setter, which scales the wind and calls <see cref="SetXMultiplier"/> in turn
-    /// (<c>weather.SetCloudSpeed</c>); unset, the custom restart does nothing.
-    /// </summary>
-    public Action<float>? weatherSetCloudSpeed;
+    /// <summary>Source of the wind that drives the drift.</summary>
+    public Weather? weather;
 
     public float defaultProfile;
     public CloudProfile[] profile = [FairWeather(), Overcast(), Storm(), HighCirrus()];
@@ -178,21 +169,20 @@ public sealed class CloudLayerManager : Component
     /// <summary>As <see cref="ChangeProfile(float)"/>, but the drift comes back through the weather after 1 s.</summary>
     public void ChangeProfileCustom(float f) => ChangeProfile(f, restartCloudsCustom ??= RestartCloudsCustom, 1f);
 
+    /// <summary>
+    /// Gives the clouds back the weather's drift. The weather keeps the control's wind in its wind speed and
+    /// scales it on the way to the clouds, so this passes the scaled drift: the same one a cloud-speed change gave.
+    /// </summary>
     public void RestartClouds()
     {
-        if (weatherWindSpeed is not null)
+        if (weather is not null)
         {
-            SetXMultiplier(weatherWindSpeed());
+            SetXMultiplier(weather.CloudSpeed);
         }
     }
 
-    public void RestartCloudsCustom()
-    {
-        if (weatherWindSpeed is not null && weatherSetCloudSpeed is not null)
-        {
-            weatherSetCloudSpeed(weatherWindSpeed());
-        }
-    }
+    /// <summary>Restores the drift through the weather's own cloud-speed setter, which calls back <see cref="SetXMultiplier"/>.</summary>
+    public void RestartCloudsCustom() => weather?.SetCloudSpeed(weather.windSpeed);
 
     /// <summary>Moves the cloud field by one frame of travel, opposite to the travel direction.</summary>
     public void SetAll()

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
 
 namespace Fernhollow.Environment;
 
 /// <summary>Keeps the finite sea plane under the player at the sea level.</summary>
-public sealed class OceanFollow : Component
+public sealed class OceanFollow : Component, ITriggerHandler
 {
     public Transform? target;
     public Transform? ocean;
@@ -34,4 +35,16 @@ public sealed class OceanFollow : Component
 
     /// <summary>The player left the plane's volume: centre it under the player again.</summary>
     public void Recentre() => SetOceanHeight(oceanY);
+
+    public void OnTriggerEnter(Collider other)
+    {
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (other.SceneObject.CompareTag("Player"))
+        {
+            Recentre();
+        }
+    }
 }

@@ -11,6 +11,9 @@ namespace Fernhollow.Environment;
 /// </summary>
 public sealed class SunManager : Component
 {
+    /// <summary>Brightest the sun may be set; beyond it the picture is white anyway.</summary>
+    public const float MaxSunIntensity = 16f;
+
     public Transform? sunTransform;
     public Transform? corona;
     public float sunAngle;
@@ -94,12 +97,15 @@ public sealed class SunManager : Component
         }
     }
 
+    /// <summary>Sets the sun's intensity, held to 0..<see cref="MaxSunIntensity"/>.</summary>
     public void SetSunIntensity(float n)
     {
-        if (!float.IsFinite(n))
+        if (float.IsNaN(n))
         {
             return;
         }
+
+        n = Math.Clamp(n, 0f, MaxSunIntensity);
 
         if (sun is not null)
         {

@@ -17,6 +17,9 @@ public sealed class WorldManager : Component
     /// <summary>One minute as a fraction of a day, as the clock has always counted it (a touch under 1/1440).</summary>
     public const float MinuteOfDay = 0.0006944f;
 
+    /// <summary>The weather of the scene; held for others.</summary>
+    public Weather? weather;
+
     public float terrainWidth = 1024f;
     public float terrainHeight = 400f;
 

@@ -20,10 +20,10 @@ public sealed class SettingsPage
     private readonly QualityManager hub;
     private float nextY = Top;
 
-    public SettingsPage(SceneObject menu, string name, string title, QualityManager hub)
+    public SettingsPage(SceneObject menu, string name, string title, QualityManager hub, float height = 560f)
     {
         this.hub = hub;
-        Root = UiKit.Panel(menu, name, UiKit.TopRight, new Vector2(-20, -90), new Vector2(Width, 560), UiKit.PanelColor);
+        Root = UiKit.Panel(menu, name, UiKit.TopRight, new Vector2(-20, -90), new Vector2(Width, height), UiKit.PanelColor);
         Root.GetComponent<UiRect>()!.pivot = new Vector2(1f, 1f);
         var heading = UiKit.Text(Root, name + " Title", title, UiKit.Top, new Vector2(0, -12), new Vector2(Width - 40, 44), 30f, TextAlign.Left, bold: true);
         heading.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 1f);
@@ -34,7 +34,7 @@ public sealed class SettingsPage
     public GameScene Scene => Root.Scene;
 
     /// <summary>A slider row whose control object is named <paramref name="cookie"/> (its saved key).</summary>
-    public Slider Slider(string cookie, string label, float min, float max, float value, Action<float>? setter, bool whole = false)
+    public Slider Slider(string cookie, string label, float min, float max, float value, Action<float>? setter, bool whole = false, bool persist = true)
     {
         var row = Row(label);
         var slider = UiKit.Slider(row, cookie, new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(200, 30), min, max, value, whole);
@@ -51,7 +51,11 @@ public sealed class SettingsPage
             slider.onValueChanged.AddListener(setter);
         }
 
-        slider.SceneObject.AddComponent<CookieUI>(c => c.qualityManager = hub);
+        if (persist)
+        {
+            slider.SceneObject.AddComponent<CookieUI>(c => c.qualityManager = hub);
+        }
+
         return slider;
     }
 

@@ -1,4 +1,5 @@
 using Fernhollow.Host.Scene;
+using Fernhollow.Host.Terrain;
 using Fernhollow.Settings;
 
 namespace Fernhollow.World;
@@ -6,9 +7,11 @@ namespace Fernhollow.World;
 /// <summary>Builds the chosen world: hides the player behind the blocker, seeds the terrain and marks the world visited.</summary>
 public sealed class LoadManager : Component
 {
+    public TerrainGeneratorManager? generatorManager;
+    public ProceduralTerrain? generator;
+    public int worldSeed;
     public SceneObject? player;
     public SceneObject? blocker;
-    public int worldSeed;
     public bool loadWorldSeed = true;
     public int terrainHeight = 400;
     public int offset;
@@ -34,11 +37,34 @@ public sealed class LoadManager : Component
             simpleterrain = Store.GetInt(CookieKeys.SimpleTerrain, 0);
         }
 
-        SaveWorldChoice();
+        if (generator is not null)
+        {
+            var terrain = generator.Generator;
+            terrain.Seed = GeneratorSeed;
+            terrain.Resolution = simpleterrain == 1 ? TerrainGenerator.ReducedResolution : generator.configuredResolution;
+            generator.Enabled = true;
+            generator.SceneObject.SetActive(true);
+            terrain.ClearResults();
+            if (player is not null)
+            {
+                terrain.Update(player.Transform.Position);
+            }
 
-        // Until the terrain is generated the plain ground is ready at once.
-        player?.SetActive(true);
-        blocker?.SetActive(false);
+            terrain.Generate(force: true);
+        }
+
+        if (generatorManager is not null)
+        {
+            generatorManager.Enabled = true;
+        }
+
+        SaveWorldChoice();
+        if (generator is null)
+        {
+            // Without a generator there is nothing to wait for.
+            player?.SetActive(true);
+            blocker?.SetActive(false);
+        }
     }
 
     public void SaveWorldChoice() => Store.SetInt(CookieKeys.Visited(worldSeed), 1);

@@ -173,7 +173,9 @@ public sealed class TravelManager : Component
 
         if (blockerCanavs is not null)
         {
+            // A clear cover must not catch the fingers meant for the controls under it.
             blockerCanavs.Alpha = 0f;
+            blockerCanavs.SceneObject.SetActive(false);
         }
 
         fadeOut?.SetActive(false);

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Fernhollow.Environment;
+using Xunit.Abstractions;
 
 namespace Fernhollow.Tests.Environment;
 
-public sealed class WeatherTests
+public sealed class WeatherTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(-1000f, 0f, 0f, 30, 30f, false)]   // the equator line is the warmest
@@ -85,6 +86,7 @@ public sealed class WeatherTests
 
         rig.Weather.humidity = 0f;
         rig.Weather.clearSkiesMinimum = 40f;
+        rig.Weather.currentCloudDensity = 0f;
         host.Step();
         Assert.Equal(40f, rig.Weather.currentCloudDensity);
         rig.Weather.cloudAdjustment = 1f; // a cloud event lowers the floor
@@ -381,8 +383,9 @@ public sealed class WeatherTests
     {
         using var host = new TestHost();
         var rig = WeatherRig.Build(host, w => w.windSpeed = 0.5f);
+        var initial = rig.Clouds.xMultiplier;
         host.StepSeconds(0.9f);
-        Assert.Equal(1f, rig.Clouds.xMultiplier); // not yet
+        Assert.Equal(initial, rig.Clouds.xMultiplier); // not yet
         host.StepSeconds(0.2f);
         Assert.Equal(10f, rig.Clouds.xMultiplier);
         Assert.Equal(10f, rig.Shadows.speedMultiplier);
@@ -534,5 +537,86 @@ public sealed class WeatherTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void ALongRunOfDynamicWeatherStaysFiniteAndBounded()
+    {
+        const int steps = 40_000;
+        using var host = new TestHost(seed: 7);
+        var rig = WeatherRig.Build(host, player: new Vector3(0f, 10f, 0f), wired: true);
+        var w = rig.Weather;
+        foreach (var e in rig.Events)
+        {
+            e.GetComponent<WeatherAdjuster>()!.loopLength = 50f; // short events, so many run
+        }
+
+        var storms = 0;
+        var fogs = 0;
+        var starts = 0;
+        var freezes = 0;
+        var thaws = 0;
+        var eventsRun = 0;
+        var maxActiveEvents = 0;
+        var wasActive = new bool[rig.Events.Length];
+        var minTemperature = int.MaxValue;
+        var maxTemperature = int.MinValue;
+        var thunders = host.Engine.Audio.OneShotCount;
+
+        for (var i = 0; i < steps; i++)
+        {
+            // The player wanders from the tropics to beyond the pole, down to the sea and up the mountains.
+            var t = i * 0.001f;
+            rig.Player.Position = new Vector3(0f, 300f + (300f * MathF.Sin(t * 3.1f)), 3000f * MathF.Sin(t));
+
+            var wasStorm = w.isStorm;
+            var wasFoggy = w.isFoggy;
+            var wasPrecipitating = w.isPrecipitating;
+            var wasFreezing = w.freezing;
+            w.Tick();
+            host.Step(); // the per-frame easing, the events' ramps and the thunder
+
+            storms += !wasStorm && w.isStorm ? 1 : 0;
+            fogs += !wasFoggy && w.isFoggy ? 1 : 0;
+            starts += !wasPrecipitating && w.isPrecipitating ? 1 : 0;
+            freezes += !wasFreezing && w.freezing ? 1 : 0;
+            thaws += wasFreezing && !w.freezing ? 1 : 0;
+            var active = 0;
+            for (var e = 0; e < rig.Events.Length; e++)
+            {
+                var on = rig.Events[e].ActiveSelf;
+                eventsRun += on && !wasActive[e] ? 1 : 0;
+                wasActive[e] = on;
+                active += on ? 1 : 0;
+            }
+
+            maxActiveEvents = Math.Max(maxActiveEvents, active);
+            minTemperature = Math.Min(minTemperature, w.temperature);
+            maxTemperature = Math.Max(maxTemperature, w.temperature);
+
+            if (i % 97 == 0 || i == steps - 1)
+            {
+                Assert.Empty(WeatherRig.NonFiniteFields(w));
+                Assert.Empty(WeatherRig.NonFiniteFields(rig.Thunder));
+                Assert.All(rig.SliderValues(), s => Assert.True(float.IsFinite(s.Value), s.Name));
+                Assert.InRange(w.humidity, -2f, w.maxHumidity);
+                Assert.InRange(w.chanceOfFog, 0f, w.chanceOfFogMax);
+                Assert.InRange(w.currentCloudDensity, w.clearSkiesMinimum - 2f, 9999f);
+                Assert.InRange(w.eventIndex, 0, w.eventLimit);
+                Assert.InRange(w.lowPressure, 0f, steps * w.lowPressureSpeed);
+                Assert.InRange(rig.Thunder.delay, 0f, 10_000f);
+                Assert.True(float.IsFinite(rig.WindZone.MainStrength) && float.IsFinite(rig.RainEmitter.EmissionRate));
+                Assert.InRange(host.Engine.Audio.PendingOneShots.Count, 0, 64);
+            }
+        }
+
+        thunders = host.Engine.Audio.OneShotCount - thunders;
+        output.WriteLine($"{steps} steps: {starts} precipitation starts, {storms} storms, {fogs} fogs, {eventsRun} events, {freezes} freezes, {thaws} thaws, {thunders} thunders");
+        output.WriteLine($"temperature {minTemperature}..{maxTemperature}, at most {maxActiveEvents} events at once, {host.Engine.Audio.PendingOneShots.Count} one-shots pending");
+
+        Assert.InRange(storms, 1, steps / (w.eventLimit + 1)); // only the forced storm sets the flag
+        Assert.True(starts > 100 && fogs > 100 && eventsRun > 100 && freezes > 0 && thaws > 0);
+        Assert.Equal((-20, 30), (minTemperature, maxTemperature));
+        Assert.InRange(maxActiveEvents, 1, rig.Events.Length);
     }
 }

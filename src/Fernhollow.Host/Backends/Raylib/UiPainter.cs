@@ -101,7 +101,10 @@ internal sealed unsafe class UiPainter
 
         var center = new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f));
         var radius = MathF.Min(box.Width, box.Height) / 2f;
-        var rotation = float.IsFinite(image.rotation) ? image.rotation : 0f;
+        // A turn of the element's own transform about z adds to the image's rotation (a compass needle).
+        var own = image.Transform.LocalRotation;
+        var turn = own == Quaternion.Identity ? 0f : Fernhollow.Host.Scene.EulerAngles.FromQuaternion(own).Z;
+        var rotation = float.IsFinite(image.rotation) ? image.rotation + turn : turn;
         switch (image.shape)
         {
             case UiShape.Rectangle:
