@@ -16,6 +16,8 @@ public static class TerrainNoiseBench
     private const int Runs = 15;
     private const int WarmupRuns = 3;
 
+    private static readonly ManualResetEventSlim Idle = new(false);
+
     public static int Run()
     {
         Console.WriteLine($"terrain: {System.Environment.ProcessorCount} processors, vector width {Vector<float>.Count} floats, hardware vectors {Vector.IsHardwareAccelerated}");
@@ -150,7 +152,7 @@ public static class TerrainNoiseBench
             while (generator.IsBusy)
             {
                 generator.Update(player);
-                Thread.Sleep(1);
+                Pause();
             }
 
             all[run] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -206,7 +208,7 @@ public static class TerrainNoiseBench
     }
 
     // The rest of a game frame: the workers carry on meanwhile.
-    private static void Pause() => Thread.Sleep(1);
+    private static void Pause() => Idle.Wait(1);
 
     private static void Settle(TerrainGenerator generator, Vector3 player)
     {

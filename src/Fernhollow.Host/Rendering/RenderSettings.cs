@@ -99,6 +99,15 @@ public sealed class RenderSettings : Component
         set => ambientIntensity = Finite(value, ambientIntensity, 0f, MaxAmbientIntensity);
     }
 
+    private float snowCover;
+
+    /// <summary>How much snow lies on open ground, 0 (none) to 1 (all white but the steepest rock).</summary>
+    public float SnowCover
+    {
+        get => snowCover;
+        set => snowCover = Finite(value, snowCover, 0f, 1f);
+    }
+
     /// <summary>The sky material drawn behind everything; none draws the sky clock's gradient untinted.</summary>
     public SkyMaterial? Skybox { get; set; }
 

@@ -57,6 +57,9 @@ public sealed class TerrainHeightFunction
     private const int ActiveRow = 13;
     private const int WorkRows = 14;
 
+    // Most floats of lattice rows held at once while filling a grid (8 MB).
+    private const int BandFloats = 1 << 21;
+
     // Octaves of hills and ridges broad enough to live on the lattice.
     private const int CoarseOctaves = 3;
 
@@ -204,27 +207,38 @@ public sealed class TerrainHeightFunction
         }
         else
         {
-            // Only the lattice lines next to a sample are worked out, so sparse grids stay cheap.
-            var cells = IntScratch(ref cellScratch, Math.Max(xs.Length, zs.Length));
-            var columnLines = IntScratch(ref columnLineScratch, 4 * xs.Length);
-            var rowLines = IntScratch(ref rowLineScratch, 4 * zs.Length);
-            var columnBases = IntScratch(ref columnBaseScratch, xs.Length);
-            var rowBases = IntScratch(ref rowBaseScratch, zs.Length);
-            int cols = LatticeAxis.Build(xs, InverseSpacing, cells, columnLines, columnBases);
-            int rows = LatticeAxis.Build(zs, InverseSpacing, cells, rowLines, rowBases);
-            FillGrid(
-                xs,
-                zs,
-                destination,
-                columnLines.AsSpan(0, cols),
-                columnBases.AsSpan(0, xs.Length),
-                rowLines.AsSpan(0, rows),
-                rowBases.AsSpan(0, zs.Length),
-                padded,
-                Scratch(ref latticeScratch, ChannelCount * cols * rows),
-                Scratch(ref rowScratch, ChannelCount * rows * padded),
-                Scratch(ref workScratch, workSize));
+            // Bands of rows keep the working memory bounded however tall or sparse the grid is.
+            int band = Math.Max(1, BandFloats / (ChannelCount * 4 * padded));
+            for (int first = 0; first < zs.Length; first += band)
+            {
+                int count = Math.Min(band, zs.Length - first);
+                FillBand(xs, zs.Slice(first, count), destination.Slice(first * xs.Length, count * xs.Length), padded);
+            }
         }
+    }
+
+    private void FillBand(ReadOnlySpan<float> xs, ReadOnlySpan<float> zs, Span<float> destination, int padded)
+    {
+        // Only the lattice lines next to a sample are worked out, so sparse grids stay cheap.
+        var cells = IntScratch(ref cellScratch, Math.Max(xs.Length, zs.Length));
+        var columnLines = IntScratch(ref columnLineScratch, 4 * xs.Length);
+        var rowLines = IntScratch(ref rowLineScratch, 4 * zs.Length);
+        var columnBases = IntScratch(ref columnBaseScratch, xs.Length);
+        var rowBases = IntScratch(ref rowBaseScratch, zs.Length);
+        int cols = LatticeAxis.Build(xs, InverseSpacing, cells, columnLines, columnBases);
+        int rows = LatticeAxis.Build(zs, InverseSpacing, cells, rowLines, rowBases);
+        FillGrid(
+            xs,
+            zs,
+            destination,
+            columnLines.AsSpan(0, cols),
+            columnBases.AsSpan(0, xs.Length),
+            rowLines.AsSpan(0, rows),
+            rowBases.AsSpan(0, zs.Length),
+            padded,
+            Scratch(ref latticeScratch, ChannelCount * cols * rows),
+            Scratch(ref rowScratch, ChannelCount * rows * padded),
+            Scratch(ref workScratch, WorkRows * padded));
     }
 
     /// <summary>

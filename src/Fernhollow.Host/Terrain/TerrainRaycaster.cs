@@ -67,7 +67,8 @@ internal static class TerrainRaycaster
 
             previousGap = gap;
             previousT = t;
-            float advance = Math.Max(MathF.Abs(gap) / closing, 0.02f + (t * 1e-5f));
+            // Capped so the ray never leaps a missing tile into the ground beyond it.
+            float advance = Math.Min(Math.Max(MathF.Abs(gap) / closing, 0.02f + (t * 1e-5f)), size * 0.25f);
             t = Math.Min(t + advance, maxDistance);
         }
 

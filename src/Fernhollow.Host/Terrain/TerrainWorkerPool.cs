@@ -19,7 +19,6 @@ internal sealed class TerrainWorkerPool : IDisposable
     private readonly Thread?[] threads = new Thread?[MaxWorkers];
     private readonly Func<TileJob, TerrainTile> build;
     private int desired;
-    private int running;
     private bool stopping;
 
     public TerrainWorkerPool(Func<TileJob, TerrainTile> build, int capacity)
@@ -27,30 +26,6 @@ internal sealed class TerrainWorkerPool : IDisposable
         this.build = build;
         pending.EnsureCapacity(capacity);
         results.EnsureCapacity(capacity);
-    }
-
-    /// <summary>Jobs queued and not yet taken by a worker.</summary>
-    public int PendingCount
-    {
-        get
-        {
-            lock (gate)
-            {
-                return pending.Count;
-            }
-        }
-    }
-
-    /// <summary>Jobs a worker is building right now.</summary>
-    public int RunningCount
-    {
-        get
-        {
-            lock (gate)
-            {
-                return running;
-            }
-        }
     }
 
     /// <summary>Threads currently alive.</summary>
@@ -159,7 +134,6 @@ internal sealed class TerrainWorkerPool : IDisposable
 
             job = pending[0];
             pending.RemoveAt(0);
-            running++;
             return true;
         }
     }
@@ -279,7 +253,6 @@ internal sealed class TerrainWorkerPool : IDisposable
                     {
                         job = pending[0];
                         pending.RemoveAt(0);
-                        running++;
                         break;
                     }
 
@@ -308,7 +281,6 @@ internal sealed class TerrainWorkerPool : IDisposable
     {
         lock (gate)
         {
-            running--;
             results.Enqueue(result);
         }
     }

@@ -14,16 +14,16 @@ namespace Fernhollow.Scenes;
 public sealed class SettingsPage
 {
     public const float Width = 460f;
-    private const float RowHeight = 46f;
-    private const float Top = -70f;
+    private const float RowHeight = 40f;
+    private const float Top = -60f;
 
     private readonly QualityManager hub;
     private float nextY = Top;
 
-    public SettingsPage(SceneObject menu, string name, string title, QualityManager hub, float height = 560f)
+    public SettingsPage(SceneObject menu, string name, string title, QualityManager hub, float height = 120f)
     {
         this.hub = hub;
-        Root = UiKit.Panel(menu, name, UiKit.TopRight, new Vector2(-20, -90), new Vector2(Width, height), UiKit.PanelColor);
+        Root = UiKit.Panel(menu, name, UiKit.TopRight, new Vector2(-20, -86), new Vector2(Width, height), UiKit.PanelColor);
         Root.GetComponent<UiRect>()!.pivot = new Vector2(1f, 1f);
         var heading = UiKit.Text(Root, name + " Title", title, UiKit.Top, new Vector2(0, -12), new Vector2(Width - 40, 44), 30f, TextAlign.Left, bold: true);
         heading.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 1f);
@@ -84,7 +84,7 @@ public sealed class SettingsPage
     /// <summary>A row that other code fills (a list of slot buttons, for instance).</summary>
     public SceneObject Row(string label)
     {
-        var row = UiKit.Group(Root, "Row " + (label.Length > 0 ? label : nextY.ToString(System.Globalization.CultureInfo.InvariantCulture)), UiKit.Top, new Vector2(0, nextY), new Vector2(Width - 30, RowHeight - 6));
+        var row = UiKit.Group(Root, "Row " + (label.Length > 0 ? label : nextY.ToString(System.Globalization.CultureInfo.InvariantCulture)), UiKit.Top, new Vector2(0, nextY), new Vector2(Width - 30, RowHeight - 4));
         row.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 1f);
         if (label.Length > 0)
         {
@@ -93,6 +93,10 @@ public sealed class SettingsPage
         }
 
         nextY -= RowHeight;
+
+        // The panel grows with its rows.
+        var rect = Root.GetComponent<UiRect>()!;
+        rect.sizeDelta = new Vector2(rect.sizeDelta.X, MathF.Max(rect.sizeDelta.Y, -nextY + 16f));
         return row;
     }
 }

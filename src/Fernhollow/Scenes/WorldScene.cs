@@ -31,21 +31,20 @@ public static class WorldScene
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(45f, 30f, 0f);
-        sun.AddComponent<Light>(l =>
+        var sunLight = sun.AddComponent<Light>(l =>
         {
             l.Intensity = 1.1f;
             l.color = new Color(1f, 0.96f, 0.88f);
         });
-        scene.CreateObject("Render Settings").AddComponent<RenderSettings>(r =>
+        var render = scene.CreateObject("Render Settings").AddComponent<RenderSettings>(r =>
         {
-            r.FogMode = FogMode.Linear;
-            r.FogStartDistance = 600f;
-            r.FogEndDistance = 2600f;
+            r.FogMode = FogMode.Exponential;
+            r.FogDensity = EnvironmentRig.BaseFog;
         });
 
         var player = Player(scene, cameraObject.Transform, out var agent);
         cameraObject.AddComponent<FollowCamera>(f => f.target = player.Transform);
-        scene.CreateObject("Agent Manager").AddComponent<AgentManager>(a =>
+        var agents = scene.CreateObject("Agent Manager").AddComponent<AgentManager>(a =>
         {
             a.currentPlayer = player.Transform;
             a.currentAgent = agent;
@@ -53,7 +52,7 @@ public static class WorldScene
 
         var terrainObject = scene.CreateObject("Terrain Generator");
         var terrain = terrainObject.AddComponent<ProceduralTerrain>(t => t.player = player.Transform);
-        Sea(scene, player.Transform);
+        var (ocean, sea) = Sea(scene, player.Transform);
 
         var startPosition = scene.CreateObject("Start Position");
         startPosition.Transform.Position = new Vector3(0f, 260f, 0f);
@@ -120,6 +119,7 @@ public static class WorldScene
         var tabs = new PanelTabs(menu);
         TravelPage(tabs, hub, travel, snap, grass);
         MomentsPage(tabs, hub, travel);
+        EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
         scene.CreateObject("Escape Key").AddComponent<EscapeKey>(e => e.sceneName = SceneNames.Select);
     }
 
@@ -133,7 +133,9 @@ public static class WorldScene
         SceneObject BuildingWorld,
         SceneObject LoadSpinner,
         Label WorldNumber,
-        Label PlaceName);
+        Label PlaceName,
+        Label Clock,
+        Label Readout);
 
     private static WordSources Words(GameScene scene)
     {
@@ -172,7 +174,7 @@ public static class WorldScene
         return player;
     }
 
-    private static void Sea(GameScene scene, Transform player)
+    private static (OceanManager Ocean, WaterSurface Surface) Sea(GameScene scene, Transform player)
     {
         var sea = scene.CreateObject("Sea");
         sea.Tag = "Water";
@@ -190,12 +192,14 @@ public static class WorldScene
             b.isTrigger = true;
             b.size = new Vector3(3000f, 6000f, 3000f);
         });
-        scene.CreateObject("Ocean Manager").AddComponent<OceanManager>(o =>
+        var ocean = scene.CreateObject("Ocean Manager").AddComponent<OceanManager>(o =>
         {
             o.oceanFollow = follow;
             o.seaLevel = WorldData.SeaLevel;
         });
-        scene.CreateObject("Water Manager").AddComponent<WaterManager>(w => w.water = sea.GetComponent<WaterSurface>());
+        var surface = sea.GetComponent<WaterSurface>()!;
+        scene.CreateObject("Water Manager").AddComponent<WaterManager>(w => w.water = surface);
+        return (ocean, surface);
     }
 
     private static HudParts Hud(GameScene scene, WordSources words, Transform player)
@@ -215,6 +219,11 @@ public static class WorldScene
         var place = TopLeftText(badge, "Position Text", "", new Vector2(20, -84), 20f);
         var altitude = UiKit.Text(badge, "Altitude Text", "", UiKit.TopRight, new Vector2(-20, -84), new Vector2(120, 32), 20f, TextAlign.Right);
         altitude.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(1f, 1f);
+        var weatherBadge = UiKit.Panel(canvas, "Weather Badge", UiKit.TopLeft, new Vector2(20, -156), new Vector2(420, 44), UiKit.PanelColor);
+        weatherBadge.GetComponent<UiRect>()!.pivot = new Vector2(0f, 1f);
+        var clock = TopLeftText(weatherBadge, "Clock Text", "", new Vector2(20, -6), 22f, bold: true);
+        var readout = UiKit.Text(weatherBadge, "Weather Readout", "", UiKit.TopRight, new Vector2(-20, -6), new Vector2(260, 32), 20f, TextAlign.Right);
+        readout.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(1f, 1f);
         var compass = UiKit.Panel(canvas, "Compass", UiKit.TopLeft, new Vector2(460, -20), new Vector2(72, 72), UiKit.PanelColor, UiShape.Circle);
         compass.GetComponent<UiRect>()!.pivot = new Vector2(0f, 1f);
         var needle = UiKit.Panel(compass, "Compass Needle", UiKit.Center, Vector2.Zero, new Vector2(40, 52), new Color(0.92f, 0.35f, 0.30f), UiShape.ArrowUp);
@@ -275,7 +284,7 @@ public static class WorldScene
             l.altitudeField = altitude;
         });
         needle.AddComponent<SimpleCompass>(c => c.player = player);
-        return new HudParts(blocker, generating, coverGroup, fadeOut, building.SceneObject, loadSpinner, number, placeName);
+        return new HudParts(blocker, generating, coverGroup, fadeOut, building.SceneObject, loadSpinner, number, placeName, clock, readout);
     }
 
     private static Label TopLeftText(SceneObject parent, string name, string text, Vector2 position, float size, bool bold = false)

@@ -41,7 +41,7 @@ internal sealed class RaylibAudioPlayer : IDisposable
         {
             open = Rl.IsAudioDeviceReady();
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        catch (Exception e)
         {
             open = false;
             log.Warn($"sound is unavailable ({e.Message}); the game runs silent");
