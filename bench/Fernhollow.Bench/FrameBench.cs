@@ -12,12 +12,13 @@ namespace Fernhollow.Bench;
 /// </summary>
 public static class FrameBench
 {
-    public static int Run(string sceneName, int warmupFrames = 600, int measuredFrames = 6000, Action<Engine>? prepare = null)
+    public static int Run(string sceneName, int warmupFrames = 600, int measuredFrames = 6000, Action<Engine, HeadlessBackend>? prepare = null)
     {
         var log = new Log();
-        using var engine = GameSetup.CreateEngine(new HeadlessBackend(), CookieStore.InMemory(log), log, seed: 1);
-        prepare?.Invoke(engine);
+        var backend = new HeadlessBackend();
+        using var engine = GameSetup.CreateEngine(backend, CookieStore.InMemory(log), log, seed: 1);
         engine.LoadSceneNow(sceneName);
+        prepare?.Invoke(engine, backend);
         for (var i = 0; i < warmupFrames; i++)
         {
             engine.RunFrame();
@@ -51,4 +52,21 @@ public static class FrameBench
         Console.WriteLine($"  log errors    {errors}");
         return errors == 0 ? 0 : 1;
     }
+
+    /// <summary>
+    /// The world scene with everything running: the land is built first, then the player walks
+    /// (the W key held) while the weather, sky and sound run.
+    /// </summary>
+    public static int RunWorld(int measuredFrames = 6000) => Run(Fernhollow.Scenes.SceneNames.World, warmupFrames: 1200, measuredFrames, (engine, backend) =>
+    {
+        var clock = Stopwatch.StartNew();
+        while ((engine.Terrain.Tiles.Count == 0 || engine.Terrain.IsBusy) && clock.Elapsed.TotalSeconds < 120)
+        {
+            engine.RunFrame();
+            Thread.Sleep(1);
+        }
+
+        Console.WriteLine($"  world built: {engine.Terrain.Tiles.Count} tiles in {clock.Elapsed.TotalSeconds:F1} s");
+        backend.KeyDown("w");
+    });
 }

@@ -6,11 +6,12 @@ return mode switch
 {
     "select" => FrameBench.Run(Fernhollow.Scenes.SceneNames.Select),
     "terrain" => TerrainNoiseBench.Run(),
+    "world" => FrameBench.RunWorld(),
     _ => Help(),
 };
 
 static int Help()
 {
-    Console.WriteLine("modes: select, terrain");
+    Console.WriteLine("modes: select, world, terrain");
     return 2;
 }

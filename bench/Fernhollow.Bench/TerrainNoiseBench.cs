@@ -184,6 +184,8 @@ public static class TerrainNoiseBench
         int appliedBefore = applied;
         int removedBefore = removed;
         var costs = new double[3000];
+        int gen0 = GC.CollectionCount(0);
+        int gen2 = GC.CollectionCount(2);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int frame = 0; frame < costs.Length; frame++)
         {
@@ -198,6 +200,7 @@ public static class TerrainNoiseBench
         Console.WriteLine($"  (e) walk of {costs.Length} frames at {step} m a frame: {applied - appliedBefore} tiles applied, {removed - removedBefore} removed");
         Console.WriteLine($"      main thread allocated {allocated} bytes in all, {allocated / (double)costs.Length:F2} bytes per frame (target 0)");
         Console.WriteLine($"      Update cost: median {costs[costs.Length / 2]:F1} us, 99th pct {costs[costs.Length * 99 / 100]:F1} us, worst {costs[^1]:F1} us");
+        Console.WriteLine($"      garbage collections meanwhile (from the workers' new tiles): {GC.CollectionCount(0) - gen0} in all, {GC.CollectionCount(2) - gen2} full");
         return allocated;
     }
 

@@ -50,7 +50,8 @@ internal sealed class RaylibAudioPlayer : IDisposable
 
         if (!open)
         {
-            log.Warn("no sound device; the game runs silent");
+            // Expected on machines without sound, so not a warning.
+            log.Info("no sound device; the game runs silent");
         }
 
         return open;

@@ -98,7 +98,7 @@ public sealed class ClipSynthTests
 
             // A level jump: loudness just before and after the seam changes more than anywhere else
             // (music may change as much: its seam is a downbeat like every other bar's).
-            var window = clip.SampleRate / 50;
+            var window = clip.SampleRate / 10;
             var changes = new List<float>();
             for (var at = window; at < s.Length - window; at += window / 2)
             {
