@@ -451,23 +451,9 @@ public sealed class Weather : Component
     /// <summary>Linear from the equator line (warmest) to the pole line (coldest), then colder above the altitude threshold.</summary>
     private void SetTemperature(Vector3 p)
     {
-        northDistance = WeatherMath.Finite(MathF.Abs(arctic - pole));
-        northDiv = WeatherMath.Divide(northDistance, MathF.Abs(minTemperature));
-        southDistance = WeatherMath.Finite(MathF.Abs(equator - arctic));
-        southDiv = WeatherMath.Divide(southDistance, MathF.Abs(maxTemperature));
-        currentAgentZ = WeatherMath.Finite(p.Z - arctic);
-
-        // Compared with the line's own value, as the climate has always been measured.
-        if (currentAgentZ > arctic)
-        {
-            longitudeTemperatureAdjustment = WeatherMath.Divide(-currentAgentZ, northDiv);
-            inArctic = true;
-        }
-        else
-        {
-            longitudeTemperatureAdjustment = WeatherMath.Divide(-currentAgentZ, southDiv);
-            inArctic = false;
-        }
+        var climate = ClimateReading.At(p.Z, arctic, pole, equator, minTemperature, maxTemperature);
+        (northDistance, northDiv, southDistance, southDiv) = (climate.NorthDistance, climate.NorthDiv, climate.SouthDistance, climate.SouthDiv);
+        (currentAgentZ, longitudeTemperatureAdjustment, inArctic) = (climate.AgentZ, climate.Adjustment, climate.InArctic);
 
         groundTemperature = Rounding.ToWhole(WeatherMath.Clamp(longitudeTemperatureAdjustment, minTemperature, maxTemperature));
 

@@ -181,21 +181,9 @@ public sealed class WeatherManager : Component
             seaLevel = oceanManager.seaLevel;
         }
 
-        northDistance = WeatherMath.Finite(MathF.Abs(arctic - pole));
-        northDiv = WeatherMath.Divide(northDistance, MathF.Abs(minTemperature));
-        southDistance = WeatherMath.Finite(MathF.Abs(equator - arctic));
-        southDiv = WeatherMath.Divide(southDistance, MathF.Abs(maxTemperature));
-        currentAgentZ = WeatherMath.Finite(p.Z - arctic);
-        if (currentAgentZ > arctic)
-        {
-            longitudeTemperatureAdjustment = WeatherMath.Divide(-currentAgentZ, northDiv);
-            inArctic = true;
-        }
-        else
-        {
-            longitudeTemperatureAdjustment = WeatherMath.Divide(-currentAgentZ, southDiv);
-            inArctic = false;
-        }
+        var climate = ClimateReading.At(p.Z, arctic, pole, equator, minTemperature, maxTemperature);
+        (northDistance, northDiv, southDistance, southDiv) = (climate.NorthDistance, climate.NorthDiv, climate.SouthDistance, climate.SouthDiv);
+        (currentAgentZ, longitudeTemperatureAdjustment, inArctic) = (climate.AgentZ, climate.Adjustment, climate.InArctic);
 
         temperature = Rounding.ToInt(WeatherMath.Clamp(longitudeTemperatureAdjustment, minTemperature, maxTemperature));
     }
