@@ -67,11 +67,14 @@ internal sealed class LitShader : IDisposable
             vec4 base = colDiffuse * fragColor;
             vec3 lit = base.rgb * (ambient + lightColor * direct);
             float d = length(viewPosition - fragPosition);
-            lit = mix(lit, hazeColor, hazeParams.z * smoothstep(hazeParams.x, hazeParams.y, d));
+            lit = mix(lit, hazeColor, hazeParams.z * pow(smoothstep(hazeParams.x, hazeParams.y, d), 2.0));
             float fog = 0.0;
             if (fogMode == 1) fog = fogParams.z > fogParams.y ? (d - fogParams.y) / (fogParams.z - fogParams.y) : step(fogParams.y, d);
             else if (fogMode == 2) fog = 1.0 - exp(-fogParams.x * d);
             else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
+            // A soft shoulder keeps sunlit snow from burning out to flat white.
+            vec3 over = max(lit - 0.7, 0.0);
+            lit = min(lit, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
             finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
         """;

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Input;
@@ -16,6 +18,11 @@ public sealed class RaylibBackend : IBackend
 {
     private const string NoDisplayMessage = "No display found: run Fernhollow on a desktop, or under a virtual screen with xvfb-run.";
 
+    /// <summary>Set to 1 to print frame time and what was drawn every few seconds.</summary>
+    public const string StatsVariable = "FERNHOLLOW_STATS";
+
+    private const double StatsIntervalSeconds = 3.0;
+
     private readonly RaylibOptions options;
     private Log log = new();
     private RaylibInput? input;
@@ -28,6 +35,12 @@ public sealed class RaylibBackend : IBackend
     private bool windowOpen;
     private bool audioOpened;
     private bool disposed;
+    private bool statsMode;
+    private long frameStarted;
+    private long statsStarted;
+    private int statsFrames;
+    private double statsFrameMs;
+    private double statsWorstMs;
 
     public RaylibBackend(RaylibOptions options)
     {
@@ -40,6 +53,9 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>False when no sound device opened; the game then runs silent.</summary>
     public bool AudioReady { get; private set; }
+
+    /// <summary>The last frame's timing and what it drew.</summary>
+    public RenderStats Stats { get; } = new();
 
     /// <summary>Why a window cannot open here, or null when a display is available.</summary>
     public static string? DisplayProblem()
@@ -96,7 +112,14 @@ public sealed class RaylibBackend : IBackend
 
         // Esc belongs to the game.
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetTargetFPS(Math.Max(0, options.TargetFps));
+
+        // While measuring, frames are not held back to the target rate, so their time is their cost.
+        statsMode = System.Environment.GetEnvironmentVariable(StatsVariable) == "1";
+        Rl.SetTargetFPS(statsMode ? 0 : Math.Max(0, options.TargetFps));
+        if (statsMode)
+        {
+            log.Warn($"{StatsVariable}=1: frame rate cap off, statistics every {StatsIntervalSeconds:0} s");
+        }
 
         var screen = engine.Screen;
         screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -110,12 +133,19 @@ public sealed class RaylibBackend : IBackend
         input = new RaylibInput(log);
         fonts = new RaylibFonts(log);
         painter = new UiPainter(fonts);
-        world = new WorldRenderer(log);
+        world = new WorldRenderer(log, Stats);
         OpenAudio();
     }
 
     public float BeginFrame(InputState input, ScreenInfo screen)
     {
+        var now = Stopwatch.GetTimestamp();
+        if (frameStarted != 0)
+        {
+            Stats.FrameMilliseconds = (float)Stopwatch.GetElapsedTime(frameStarted, now).TotalMilliseconds;
+        }
+
+        frameStarted = now;
         input.BeginFrame();
         CloseRequested = Rl.WindowShouldClose();
         screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -136,6 +166,9 @@ public sealed class RaylibBackend : IBackend
             return;
         }
 
+        var started = Stopwatch.GetTimestamp();
+
+        // Sound: the lead wires the audio player here, e.g. audioPlayer.Update(engine.Audio, seconds).
         var width = Math.Max(1, Rl.GetScreenWidth());
         var height = Math.Max(1, Rl.GetScreenHeight());
         EnsureFrame(width, height);
@@ -144,7 +177,7 @@ public sealed class RaylibBackend : IBackend
 
         Rl.BeginTextureMode(frame);
         Rl.ClearBackground(clear);
-        world.Draw(engine.Scene);
+        world.Draw(engine.Scene, frame.Texture.Width, frame.Texture.Height, Rl.GetTime());
 
         // Blend colour as usual but keep the frame opaque, so a translucent panel does not punch
         // through to what is behind the window or into a saved picture.
@@ -163,6 +196,11 @@ public sealed class RaylibBackend : IBackend
         input?.BeforeEndDrawing();
         Rl.EndDrawing();
         frameDrawn = true;
+        Stats.RenderMilliseconds = (float)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (statsMode)
+        {
+            ReportStats();
+        }
     }
 
     public bool SaveScreenshot(string path)
@@ -240,6 +278,51 @@ public sealed class RaylibBackend : IBackend
 
         Rl.CloseWindow();
         windowOpen = false;
+    }
+
+    /// <summary>Every few seconds, one line: mean and worst frame time, and what the last frame drew.</summary>
+    private void ReportStats()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (statsStarted == 0)
+        {
+            statsStarted = now;
+            return;
+        }
+
+        statsFrames++;
+        statsFrameMs += Stats.FrameMilliseconds;
+        statsWorstMs = Math.Max(statsWorstMs, Stats.FrameMilliseconds);
+        if (Stopwatch.GetElapsedTime(statsStarted, now).TotalSeconds < StatsIntervalSeconds)
+        {
+            return;
+        }
+
+        var s = Stats;
+        var line = string.Format(
+            CultureInfo.InvariantCulture,
+            "stats: frame {0:0.0} ms mean, {1:0.0} ms worst over {2} frames; render {3:0.0} ms; {4} triangles, {5} draw calls, {6} tiles, {7} chunks, {8} trees; {9} meshes built, {10} held",
+            statsFrameMs / statsFrames,
+            statsWorstMs,
+            statsFrames,
+            s.RenderMilliseconds,
+            s.Triangles,
+            s.DrawCalls,
+            s.TilesDrawn,
+            s.ChunksDrawn,
+            s.TreesDrawn,
+            s.MeshesBuilt,
+            s.MeshesLoaded);
+        log.Info(line);
+        if (!(log.Echo && log.EchoInfo))
+        {
+            Console.Error.WriteLine(line);
+        }
+
+        statsStarted = now;
+        statsFrames = 0;
+        statsFrameMs = 0;
+        statsWorstMs = 0;
     }
 
     private void OpenAudio()

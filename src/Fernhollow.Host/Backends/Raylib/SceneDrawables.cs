@@ -1,17 +1,24 @@
 using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
+using Fernhollow.Host.Sky;
+using Fernhollow.Host.Terrain;
 
 namespace Fernhollow.Host.Backends.Raylib;
 
 /// <summary>
-/// The cameras, lights and mesh renderers of the current scene that are switched on, kept up to
-/// date from the scene's switch reports so drawing never has to search the scene.
+/// The cameras, lights, mesh renderers, terrain tiles, water surfaces, sky clocks and cloud
+/// renderers of the current scene that are switched on, kept up to date from the scene's switch
+/// reports so drawing never has to search the scene.
 /// </summary>
 internal sealed class SceneDrawables
 {
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
+    private readonly List<TerrainTileView> tiles = new();
+    private readonly List<WaterSurface> waters = new();
+    private readonly List<SkyClock> clocks = new();
+    private readonly List<CloudRenderer> clouds = new();
     private readonly Action<Component, bool> onSwitched;
     private GameScene? scene;
     private RenderSettings? settings;
@@ -22,6 +29,19 @@ internal sealed class SceneDrawables
     }
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    public IReadOnlyList<TerrainTileView> Tiles => tiles;
+
+    public IReadOnlyList<WaterSurface> Waters => waters;
+
+    /// <summary>The scene being followed, if any.</summary>
+    public GameScene? Scene => scene;
+
+    /// <summary>The sky clock switched on first, if any.</summary>
+    public SkyClock? Clock => clocks.Count > 0 ? clocks[0] : null;
+
+    /// <summary>The cloud renderer switched on first, if any.</summary>
+    public CloudRenderer? Clouds => clouds.Count > 0 ? clouds[0] : null;
 
     /// <summary>The scene's fog and ambient settings, active or not; null when it has none.</summary>
     public RenderSettings? Settings => settings;
@@ -42,6 +62,10 @@ internal sealed class SceneDrawables
         renderers.Clear();
         cameras.Clear();
         lights.Clear();
+        tiles.Clear();
+        waters.Clear();
+        clocks.Clear();
+        clouds.Clear();
         scene = current;
         settings = null;
         if (current is null)
@@ -108,6 +132,18 @@ internal sealed class SceneDrawables
                 break;
             case Light l:
                 Update(lights, l, on);
+                break;
+            case TerrainTileView t:
+                Update(tiles, t, on);
+                break;
+            case WaterSurface w:
+                Update(waters, w, on);
+                break;
+            case SkyClock k:
+                Update(clocks, k, on);
+                break;
+            case CloudRenderer k:
+                Update(clouds, k, on);
                 break;
             case RenderSettings s when settings is null && on:
                 settings = s;

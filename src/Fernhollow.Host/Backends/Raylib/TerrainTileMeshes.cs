@@ -59,6 +59,9 @@ internal sealed class TerrainTileMeshes
     /// <summary>The frame this tile was last found in the scene.</summary>
     public int SeenFrame { get; set; }
 
+    /// <summary>The frame this tile last had a chunk drawn.</summary>
+    public int DrawnFrame { get; set; }
+
     /// <summary>Meshes this tile holds on the GPU.</summary>
     public int LoadedCount
     {

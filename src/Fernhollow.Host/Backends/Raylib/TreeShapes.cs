@@ -39,7 +39,7 @@ internal static class TreeShapes
                 Palm(buffer, place, near, shade);
                 break;
             case TreeKind.Bush:
-                Blob(buffer, place, new Vector3(0f, 0.9f, 0f), new Vector3(1.5f, 1.0f, 1.4f), near ? 6 : 4, near ? 4 : 2, BushLeaves * shade, 0.8f);
+                Blob(buffer, place, new Vector3(0f, 0.8f, 0f), new Vector3(1.5f, 1.0f, 1.4f), near ? 6 : 4, near ? 4 : 3, BushLeaves * shade, 0.75f);
                 break;
             default:
                 Broadleaf(buffer, place, near, shade);
@@ -61,7 +61,8 @@ internal static class TreeShapes
         var needles = ConiferNeedles * shade;
         if (!near)
         {
-            Cone(b, p, 1.2f, 12.8f, 3.1f, 4, needles, true);
+            Tube(b, p, 0f, 1.6f, 0.34f, 0.3f, 3, ConiferTrunk);
+            Cone(b, p, 1.4f, 12.6f, 3.1f, 5, needles, false);
             return;
         }
 
@@ -76,7 +77,8 @@ internal static class TreeShapes
         var crown = BroadleafCrown * shade;
         if (!near)
         {
-            Blob(b, p, new Vector3(0f, 6.8f, 0f), new Vector3(3.6f, 3.4f, 3.6f), 4, 2, crown, 0.8f);
+            Tube(b, p, 0f, 4.6f, 0.38f, 0.3f, 3, BroadleafTrunk);
+            Blob(b, p, new Vector3(0.2f, 7.2f, 0.1f), new Vector3(3.9f, 3.6f, 3.9f), 5, 3, crown, 0.72f);
             return;
         }
 

@@ -24,7 +24,9 @@ public sealed class SetUIText : Component
     public void SetText(float f)
     {
         var value = limitDecimalsx ? MathF.Round(f * 100f, MidpointRounding.ToEven) / 100f : f;
-        if (textField is null || value.Equals(shown))
+
+        // A hidden label is brought up to date when it is shown again (OnEnable), not on every change.
+        if (textField is null || value.Equals(shown) || !textField.SceneObject.ActiveInHierarchy)
         {
             return;
         }

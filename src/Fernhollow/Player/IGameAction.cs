@@ -1,0 +1,7 @@
+namespace Fernhollow.Player;
+
+/// <summary>Something a context action button can run.</summary>
+public interface IGameAction
+{
+    void DoAction();
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+using Fernhollow.Host.Scene;
+
+namespace Fernhollow.Player;
+
+/// <summary>Moves steadily in its own frame.</summary>
+public sealed class moveThis : Component
+{
+    public float translationSpeedX;
+    public float translationSpeedY = 1f;
+    public float translationSpeedZ;
+
+    public override void Update()
+    {
+        var local = new Vector3(translationSpeedX, translationSpeedY, translationSpeedZ) * Time.DeltaTime;
+        if (PlayerMath.IsFinite(local))
+        {
+            Transform.Position += Transform.TransformDirection(local);
+        }
+    }
+}
