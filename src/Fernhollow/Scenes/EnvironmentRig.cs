@@ -86,7 +86,12 @@ public static class EnvironmentRig
         var particles = scene.CreateObject("Weather Particles", player);
         var rain = scene.CreateObject("Rain", particles).AddComponent<PrecipitationEmitter>(p => p.kind = PrecipitationKind.Rain);
         var snow = scene.CreateObject("Snow", particles).AddComponent<PrecipitationEmitter>(p => p.kind = PrecipitationKind.Snow);
-        scene.CreateObject("Weather Particles Follow").AddComponent<WeatherParticles>(w => w.weatherParticle = particles.Transform);
+        var follow = scene.CreateObject("Weather Particles Follow").AddComponent<WeatherParticles>(w =>
+        {
+            w.weatherParticle = particles.Transform;
+            w.characterMover = player.SceneObject.GetComponent<Fernhollow.Host.Physics.CharacterMover>();
+        });
+        agents.snowParticles = follow;
 
         var cloudManager = scene.CreateObject("Cloud Layer Manager").AddComponent<CloudLayerManager>(c => c.cloudRenderer = clouds);
         scene.CreateObject("Cloud Shadows Manager").AddComponent<CloudShadowsManager>();

@@ -22,9 +22,9 @@ public sealed class PanelTabs
         var page = new SettingsPage(menu, name, title, hub);
         var root = page.Root;
         pages.Add(root);
-        var tab = UiKit.Button(menu, name + " Tab", title, UiKit.TopRight, new Vector2(nextX, -20), new Vector2(140, 56), UiKit.QuietButtonColor, 22f);
+        var tab = UiKit.Button(menu, name + " Tab", title, UiKit.TopRight, new Vector2(nextX, -20), new Vector2(122, 56), UiKit.QuietButtonColor, 22f);
         tab.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(1f, 1f);
-        nextX -= 150f;
+        nextX -= 130f;
         tab.onClick.AddListener(() => Open(root));
         root.SetActive(false);
         return page;

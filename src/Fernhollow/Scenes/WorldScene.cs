@@ -42,13 +42,13 @@ public static class WorldScene
             r.FogDensity = EnvironmentRig.BaseFog;
         });
 
-        var player = Player(scene, cameraObject.Transform, out var agent);
-        cameraObject.AddComponent<FollowCamera>(f => f.target = player.Transform);
-        var agents = scene.CreateObject("Agent Manager").AddComponent<AgentManager>(a =>
-        {
-            a.currentPlayer = player.Transform;
-            a.currentAgent = agent;
-        });
+        PlayerRig.NameLayers();
+        var playerRig = PlayerRig.Build(scene, cameraObject.Transform, new Vector3(0f, 200f, 0f));
+        var player = playerRig.Player;
+        var agent = playerRig.Agent;
+        var agents = playerRig.Manager;
+        var cameras = CameraSetup.Build(scene, cameraObject);
+        CameraSetup.Follow(cameras, playerRig);
 
         var terrainObject = scene.CreateObject("Terrain Generator");
         var terrain = terrainObject.AddComponent<ProceduralTerrain>(t => t.player = player.Transform);
@@ -119,6 +119,7 @@ public static class WorldScene
         var tabs = new PanelTabs(menu);
         TravelPage(tabs, hub, travel, snap, grass);
         MomentsPage(tabs, hub, travel);
+        ViewPage(tabs, hub, cameras, playerRig);
         EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
         scene.CreateObject("Escape Key").AddComponent<EscapeKey>(e => e.sceneName = SceneNames.Select);
     }
@@ -150,36 +151,28 @@ public static class WorldScene
         return new WordSources(gen, lakes, peaks);
     }
 
-    private static SceneObject Player(GameScene scene, Transform view, out Agent agent)
-    {
-        var player = scene.CreateObject("Player");
-        player.Tag = "Player";
-        player.Transform.Position = new Vector3(0f, 200f, 0f);
-        player.AddComponent<MeshRenderer>(m =>
-        {
-            m.shape = PrimitiveShape.Capsule;
-            m.color = new Color(0.90f, 0.55f, 0.30f);
-        });
-        player.AddComponent<CapsuleCollider>(c =>
-        {
-            c.radius = 0.4f;
-            c.height = 1.8f;
-        });
-        player.AddComponent<SimpleBody>(b =>
-        {
-            b.view = view;
-            b.seaLevel = WorldData.SeaLevel;
-        });
-        agent = player.AddComponent<Agent>();
-        return player;
-    }
-
     private static (OceanManager Ocean, WaterSurface Surface) Sea(GameScene scene, Transform player)
     {
         var sea = scene.CreateObject("Sea");
-        sea.Tag = "Water";
         sea.Transform.Position = new Vector3(0f, WorldData.SeaLevel, 0f);
         sea.AddComponent<WaterSurface>(w => w.size = 12000f);
+
+        // The water itself: a volume whose top is the sea surface, so the swim and dive sensors find it.
+        var water = scene.CreateObject("Sea Water", sea);
+        water.Transform.LocalPosition = new Vector3(0f, -250f, 0f);
+        water.AddComponent<BoxCollider>(b =>
+        {
+            b.isTrigger = true;
+            b.size = new Vector3(3000f, 500f, 3000f);
+        });
+        PlayerRig.MarkWater(water);
+        var underwater = scene.CreateObject("Underwater Manager").AddComponent<UnderwaterManager>();
+        water.AddComponent<UnderwaterTrigger>(u =>
+        {
+            u.underwaterManager = underwater;
+            u.waterSurface = sea.Transform;
+            u.targetTag = PlayerRig.HeadProbeTag;
+        });
 
         // The volume travels with the plane: leaving it recentres the sea under the player.
         var follow = sea.AddComponent<OceanFollow>(f =>
@@ -241,7 +234,7 @@ public static class WorldScene
         var generating = UiKit.Panel(canvas, "Generating", UiKit.BottomRight, new Vector2(-24, 24), new Vector2(44, 44), UiKit.TextColor, UiShape.Spinner);
         generating.GetComponent<UiRect>()!.pivot = new Vector2(1f, 0f);
         generating.GetComponent<UiImage>()!.raycastTarget = false;
-        UiKit.Text(canvas, "Controls Hint", "W A S D move   Shift runs   F flies   drag to look   wheel zooms   Esc: worlds", UiKit.Bottom, new Vector2(0, 16), new Vector2(1000, 30), 18f)
+        UiKit.Text(canvas, "Controls Hint", "W A S D move   Space jumps, hold to glide   drag to look   wheel zooms   V first person   Esc: worlds", UiKit.Bottom, new Vector2(0, 16), new Vector2(1000, 30), 18f)
             .SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);
 
         var cover = UiKit.Canvas(scene, "Cover Canvas", sortOrder: 20);
@@ -427,6 +420,18 @@ public static class WorldScene
         moments.checkMoments = check;
         moments.confirmLoad = Confirmation(page.Root, "Confirm Load", "Go to this moment?", "Go", moments.ConfirmMoment);
         moments.confirmReset = Confirmation(page.Root, "Confirm Reset", "Forget this moment?", "Forget", moments.ConfirmReset);
+    }
+
+    private static void ViewPage(PanelTabs tabs, QualityManager hub, CameraSetup.Rig cameras, PlayerRig player)
+    {
+        var page = tabs.Page("View Page", "View", hub);
+        var zoom = page.Slider("zoom", "Zoom", 0f, 1f, 0.7f, null);
+        CameraSetup.ZoomControls(cameras, zoom, player.Agent);
+        page.Slider("looksensitivity", "Look speed", 16f, 64f, 56f, cameras.TouchInput.SetSensitivity, whole: true);
+        page.Slider("fieldofview", "Field of view", 40f, 90f, 60f, cameras.Manager.SetFieldOfView, whole: true);
+        page.Toggle("invertlookx", "Invert look left-right", false, cameras.Manager.InvertLookX);
+        page.Toggle("invertlooky", "Invert look up-down", false, cameras.Manager.InvertLookY);
+        page.Toggle("smoothzoom", "Smooth zoom", false, cameras.Zoom.SetSmoothZoom);
     }
 
     private static SceneObject SmallButton(SceneObject row, string name, string text, Vector2 position, Color color, Action onClick)

@@ -14,6 +14,10 @@ public sealed class RaylibOptions
     /// <summary>Frames per second to aim for; 0 runs unlimited with vertical sync off.</summary>
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>Asks the window for 4x multisampling.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Asks the window for 4x multisampling. The world is drawn into a frame texture first, so
+    /// this only smooths the final copy to the screen while costing a full multisampled window
+    /// buffer every frame: off unless asked for.
+    /// </summary>
+    public bool Msaa { get; init; }
 }

@@ -6,7 +6,7 @@ namespace Fernhollow.Host.Backends.Raylib;
 /// <summary>
 /// One square of a tile's terrain on the GPU: its mesh at the LOD step in use, the mesh of the
 /// step used before it (kept so a camera hovering at a boundary does not rebuild every frame),
-/// and its trees, either as two baked meshes (near and far shapes) or as instance ranges.
+/// and its trees, either as baked meshes (one per level of detail) or as instance ranges.
 /// </summary>
 internal sealed class TerrainChunk
 {
@@ -41,13 +41,29 @@ internal sealed class TerrainChunk
 
     public bool NearTreesBuilt;
 
+    /// <summary>Height error in metres at each LOD step (see <see cref="ChunkLod"/>), once measured.</summary>
+    public readonly float[] Errors = new float[ChunkLod.StepCount];
+
+    public bool ErrorsMeasured;
+
     public bool FarTreesBuilt;
 
     public bool HasMesh => CurrentStep > 0;
 
     /// <summary>Meshes this chunk holds on the GPU.</summary>
-    public int LoadedCount =>
-        (GpuMesh.IsLoaded(Current) ? 1 : 0) + (GpuMesh.IsLoaded(Spare) ? 1 : 0) + (GpuMesh.IsLoaded(NearTrees) ? 1 : 0) + (GpuMesh.IsLoaded(FarTrees) ? 1 : 0);
+    public int LoadedCount
+    {
+        get
+        {
+            var n = (GpuMesh.IsLoaded(Current) ? 1 : 0) + (GpuMesh.IsLoaded(Spare) ? 1 : 0);
+            for (var i = 0; i < Trees.Length; i++)
+            {
+                n += GpuMesh.IsLoaded(Trees[i]) ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
 
     /// <summary>Swaps the current mesh with the kept one, when the kept one has the step wanted.</summary>
     public bool TrySwapTo(int step)
@@ -76,11 +92,13 @@ internal sealed class TerrainChunk
     {
         GpuMesh.Unload(ref Current);
         GpuMesh.Unload(ref Spare);
-        GpuMesh.Unload(ref NearTrees);
-        GpuMesh.Unload(ref FarTrees);
+        for (var i = 0; i < Trees.Length; i++)
+        {
+            GpuMesh.Unload(ref Trees[i]);
+            TreesBuilt[i] = false;
+        }
+
         CurrentStep = 0;
         SpareStep = 0;
-        NearTreesBuilt = false;
-        FarTreesBuilt = false;
     }
 }

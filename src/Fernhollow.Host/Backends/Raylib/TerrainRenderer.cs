@@ -21,6 +21,9 @@ internal sealed class TerrainRenderer : IDisposable
     /// <summary>Main-thread time per frame for building meshes, in milliseconds.</summary>
     private const double BuildBudgetMilliseconds = 4.0;
 
+    /// <summary>The middle level of tree detail reaches this many times the near distance.</summary>
+    private const float FarTreeFactor = 4f;
+
     private static readonly long BuildBudgetTicks = (long)(BuildBudgetMilliseconds * Stopwatch.Frequency / 1000.0);
 
     private readonly Dictionary<TerrainTile, TerrainTileMeshes> byTile = new(ReferenceEqualityComparer.Instance);
@@ -101,10 +104,11 @@ internal sealed class TerrainRenderer : IDisposable
     }
 
     /// <summary>Draws the visible tiles' chunks in view, then their trees, with the lit material.</summary>
-    public void Draw(ViewFrustum view, Material material, TerrainPalette palette, RenderStats stats)
+    /// <param name="pixelsPerMetre">Screen height in pixels over twice the tangent of half the vertical field of view.</param>
+    public void Draw(ViewFrustum view, float pixelsPerMetre, Material material, TerrainPalette palette, RenderStats stats)
     {
         buildTicks = 0;
-        Collect(view);
+        Collect(view, pixelsPerMetre);
         var tiles = 0;
         for (var i = 0; i < itemCount; i++)
         {
@@ -126,7 +130,7 @@ internal sealed class TerrainRenderer : IDisposable
         }
 
         stats.TilesDrawn = tiles;
-        DrawTrees(material, stats);
+        if (!(System.Environment.GetEnvironmentVariable("FH_DEV_SKIP") ?? "").Contains("trees")) DrawTrees(material, stats);
         stats.MeshesLoaded = LoadedMeshes;
     }
 
@@ -153,7 +157,7 @@ internal sealed class TerrainRenderer : IDisposable
     }
 
     /// <summary>Fills the draw list with the chunks in view, nearest first.</summary>
-    private void Collect(ViewFrustum view)
+    private void Collect(ViewFrustum view, float pixelsPerMetre)
     {
         itemCount = 0;
         var eye = view.Eye;
@@ -186,7 +190,15 @@ internal sealed class TerrainRenderer : IDisposable
                     Array.Resize(ref items, items.Length * 2);
                 }
 
-                items[itemCount++] = new DrawItem(meshes, c, distance, TerrainMeshBuilder.ChooseLodStep(distance, tile.DrawSettings));
+                if (!chunk.ErrorsMeasured)
+                {
+                    ChunkLod.MeasureErrors(tile, c % meshes.Side, c / meshes.Side, ChunkCells, chunk.Errors);
+                    chunk.ErrorsMeasured = true;
+                }
+
+                var devLod = System.Environment.GetEnvironmentVariable("FH_DEV_LOD");
+                var step = devLod is null ? ChunkLod.Choose(chunk.Errors, distance, tile.CellSize, tile.DrawSettings.HeightmapPixelError, pixelsPerMetre) : int.Parse(devLod, System.Globalization.CultureInfo.InvariantCulture);
+                items[itemCount++] = new DrawItem(meshes, c, distance, step);
             }
         }
 
@@ -222,7 +234,7 @@ internal sealed class TerrainRenderer : IDisposable
         if (!chunk.HasMesh && !WithinBudget())
         {
             // Something must be on screen; the coarsest step is a few dozen vertices.
-            step = TerrainMeshBuilder.DefaultMaxLodStep;
+            step = ChunkLod.MaxStep;
         }
 
         var started = Stopwatch.GetTimestamp();
@@ -254,27 +266,30 @@ internal sealed class TerrainRenderer : IDisposable
                 continue;
             }
 
-            var near = item.Distance < NearTreeDistance(settings);
+            var near = NearTreeDistance(settings);
+            var detail = item.Distance < near ? 0 : item.Distance < near * FarTreeFactor ? 1 : 2;
             if (trees.Instanced)
             {
-                trees.DrawInstanced(item.Tile, chunk, near, stats);
+                trees.DrawInstanced(item.Tile, chunk, detail, stats);
                 continue;
             }
 
             var started = Stopwatch.GetTimestamp();
-            var built = trees.EnsureBaked(item.Tile, chunk, near, WithinBudget(), stats);
+            var built = trees.EnsureBaked(item.Tile, chunk, detail, WithinBudget(), stats);
             buildTicks += Stopwatch.GetTimestamp() - started;
             if (!built)
             {
-                // Not built yet: the other level of detail stands in if it is there.
-                near = !near;
-                if (!trees.EnsureBaked(item.Tile, chunk, near, mayBuild: false, stats))
+                // Not built yet: a neighbouring level of detail stands in if it is there.
+                detail = trees.EnsureBaked(item.Tile, chunk, Math.Max(detail - 1, 0), mayBuild: false, stats) ? Math.Max(detail - 1, 0)
+                    : trees.EnsureBaked(item.Tile, chunk, Math.Min(detail + 1, TreeShapes.DetailCount - 1), mayBuild: false, stats) ? Math.Min(detail + 1, TreeShapes.DetailCount - 1)
+                    : -1;
+                if (detail < 0)
                 {
                     continue;
                 }
             }
 
-            trees.DrawBaked(item.Tile, chunk, near, material, stats);
+            trees.DrawBaked(item.Tile, chunk, detail, material, stats);
         }
     }
 
@@ -283,7 +298,7 @@ internal sealed class TerrainRenderer : IDisposable
     /// they hold well past the billboard distance.
     /// </summary>
     private static float NearTreeDistance(TerrainDrawSettings settings) =>
-        Math.Clamp(settings.TreeBillboardDistance * 5f, 120f, 400f);
+        Math.Clamp(settings.TreeBillboardDistance * 3f, 90f, 300f);
 
     /// <summary>Whether this frame's building (not drawing) has time left.</summary>
     private bool WithinBudget() => buildTicks < BuildBudgetTicks;

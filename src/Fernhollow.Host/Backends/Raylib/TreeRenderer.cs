@@ -15,8 +15,7 @@ namespace Fernhollow.Host.Backends.Raylib;
 internal sealed unsafe class TreeRenderer : IDisposable
 {
     private readonly MeshBuffer buffer = new();
-    private readonly Mesh[] nearShapes = new Mesh[TerrainChunk.TreeKindCount];
-    private readonly Mesh[] farShapes = new Mesh[TerrainChunk.TreeKindCount];
+    private readonly Mesh[] shapes = new Mesh[TerrainChunk.TreeKindCount * TreeShapes.DetailCount];
     private readonly LitShader? instancedShader;
     private Material instancedMaterial;
 
@@ -35,10 +34,12 @@ internal sealed unsafe class TreeRenderer : IDisposable
 
         instancedMaterial = Rl.LoadMaterialDefault();
         instancedMaterial.Shader = instancedShader.Shader;
-        for (var k = 0; k < TerrainChunk.TreeKindCount; k++)
+        for (var d = 0; d < TreeShapes.DetailCount; d++)
         {
-            nearShapes[k] = Shape((TreeKind)k, near: true);
-            farShapes[k] = Shape((TreeKind)k, near: false);
+            for (var k = 0; k < TerrainChunk.TreeKindCount; k++)
+            {
+                shapes[(d * TerrainChunk.TreeKindCount) + k] = Shape((TreeKind)k, d);
+            }
         }
     }
 
@@ -52,9 +53,9 @@ internal sealed unsafe class TreeRenderer : IDisposable
     /// Makes sure the chunk's baked trees at this level exist; false when they are still to be built
     /// and <paramref name="mayBuild"/> is false.
     /// </summary>
-    public bool EnsureBaked(TerrainTileMeshes tile, TerrainChunk chunk, bool near, bool mayBuild, RenderStats stats)
+    public bool EnsureBaked(TerrainTileMeshes tile, TerrainChunk chunk, int detail, bool mayBuild, RenderStats stats)
     {
-        if (near ? chunk.NearTreesBuilt : chunk.FarTreesBuilt)
+        if (chunk.TreesBuilt[detail])
         {
             return true;
         }
@@ -76,29 +77,20 @@ internal sealed unsafe class TreeRenderer : IDisposable
 
             var t = trees[tile.TreeOrder[chunk.TreeStart + i]];
             var foot = new Vector3(t.Position.X - corner.X, t.Position.Y, -(t.Position.Z - corner.Z));
-            TreeShapes.Add(buffer, t.Kind, near, foot, t.Scale, t.Yaw, Shade(t.Position));
+            TreeShapes.Add(buffer, t.Kind, detail, foot, t.Scale, t.Yaw, Shade(t.Position));
         }
 
-        var mesh = GpuMesh.Upload(buffer.Positions, buffer.Normals, buffer.Colours, buffer.Indices, buffer.VertexCount, buffer.IndexCount);
-        if (near)
-        {
-            chunk.NearTrees = mesh;
-            chunk.NearTreesBuilt = true;
-        }
-        else
-        {
-            chunk.FarTrees = mesh;
-            chunk.FarTreesBuilt = true;
-        }
+        chunk.Trees[detail] = GpuMesh.Upload(buffer.Positions, buffer.Normals, buffer.Colours, buffer.Indices, buffer.VertexCount, buffer.IndexCount);
+        chunk.TreesBuilt[detail] = true;
 
         stats.MeshesBuilt++;
         return true;
     }
 
     /// <summary>Draws the chunk's baked trees with <paramref name="material"/> (the lit one) at the tile's matrix.</summary>
-    public void DrawBaked(TerrainTileMeshes tile, TerrainChunk chunk, bool near, Material material, RenderStats stats)
+    public void DrawBaked(TerrainTileMeshes tile, TerrainChunk chunk, int detail, Material material, RenderStats stats)
     {
-        var mesh = near ? chunk.NearTrees : chunk.FarTrees;
+        var mesh = chunk.Trees[detail];
         if (!GpuMesh.IsLoaded(mesh))
         {
             return;
@@ -110,7 +102,7 @@ internal sealed unsafe class TreeRenderer : IDisposable
     }
 
     /// <summary>Draws the chunk's trees one call per kind, each tree an instance.</summary>
-    public void DrawInstanced(TerrainTileMeshes tile, TerrainChunk chunk, bool near, RenderStats stats)
+    public void DrawInstanced(TerrainTileMeshes tile, TerrainChunk chunk, int detail, RenderStats stats)
     {
         if (instancedShader is null || chunk.TreeCount == 0)
         {
@@ -118,19 +110,20 @@ internal sealed unsafe class TreeRenderer : IDisposable
         }
 
         var matrices = tile.InstanceMatrices ??= InstanceMatrices(tile);
-        var shapes = near ? nearShapes : farShapes;
+        var first = detail * TerrainChunk.TreeKindCount;
         fixed (Matrix4x4* all = matrices)
         {
             for (var k = 0; k < TerrainChunk.TreeKindCount; k++)
             {
                 var count = chunk.KindCount[k];
-                if (count == 0 || !GpuMesh.IsLoaded(shapes[k]))
+                var shape = shapes[first + k];
+                if (count == 0 || !GpuMesh.IsLoaded(shape))
                 {
                     continue;
                 }
 
-                Rl.DrawMeshInstanced(shapes[k], instancedMaterial, all + chunk.KindStart[k], count);
-                stats.Drew(shapes[k].TriangleCount * count);
+                Rl.DrawMeshInstanced(shape, instancedMaterial, all + chunk.KindStart[k], count);
+                stats.Drew(shape.TriangleCount * count);
             }
         }
 
@@ -139,10 +132,9 @@ internal sealed unsafe class TreeRenderer : IDisposable
 
     public void Dispose()
     {
-        for (var k = 0; k < TerrainChunk.TreeKindCount; k++)
+        for (var i = 0; i < shapes.Length; i++)
         {
-            GpuMesh.Unload(ref nearShapes[k]);
-            GpuMesh.Unload(ref farShapes[k]);
+            GpuMesh.Unload(ref shapes[i]);
         }
 
         if (instancedShader is not null)
@@ -178,10 +170,10 @@ internal sealed unsafe class TreeRenderer : IDisposable
         return matrices;
     }
 
-    private Mesh Shape(TreeKind kind, bool near)
+    private Mesh Shape(TreeKind kind, int detail)
     {
         buffer.Clear();
-        TreeShapes.Add(buffer, kind, near, Vector3.Zero, 1f, 0f, 1f);
+        TreeShapes.Add(buffer, kind, detail, Vector3.Zero, 1f, 0f, 1f);
         return GpuMesh.Upload(buffer.Positions, buffer.Normals, buffer.Colours, buffer.Indices, buffer.VertexCount, buffer.IndexCount);
     }
 }

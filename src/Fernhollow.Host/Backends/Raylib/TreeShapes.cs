@@ -22,27 +22,32 @@ internal static class TreeShapes
     private static readonly Vector3 PalmLeaves = new(0.30f, 0.50f, 0.16f);
     private static readonly Vector3 BushLeaves = new(0.25f, 0.39f, 0.14f);
 
+    /// <summary>Levels of detail: full shapes, simpler ones, and a few triangles for the far distance.</summary>
+    public const int DetailCount = 3;
+
     /// <summary>
-    /// Adds one tree. <paramref name="foot"/> is in raylib's frame; <paramref name="yawDegrees"/> is
-    /// our clockwise-from-above turn; <paramref name="shade"/> (about 0.9 to 1.1) varies the colour.
+    /// Adds one tree at level <paramref name="detail"/> (0 near, 1 middle, 2 far). <paramref name="foot"/>
+    /// is in raylib's frame; <paramref name="yawDegrees"/> is our clockwise-from-above turn;
+    /// <paramref name="shade"/> (about 0.9 to 1.1) varies the colour.
     /// </summary>
-    public static void Add(MeshBuffer buffer, TreeKind kind, bool near, Vector3 foot, float scale, float yawDegrees, float shade)
+    public static void Add(MeshBuffer buffer, TreeKind kind, int detail, Vector3 foot, float scale, float yawDegrees, float shade)
     {
         var place = new Placement(foot, float.IsFinite(scale) && scale > 0f ? scale : 1f, float.IsFinite(yawDegrees) ? yawDegrees : 0f);
         shade = Math.Clamp(shade, 0.5f, 1.5f);
+        detail = Math.Clamp(detail, 0, DetailCount - 1);
         switch (kind)
         {
             case TreeKind.Conifer:
-                Conifer(buffer, place, near, shade);
+                Conifer(buffer, place, detail, shade);
                 break;
             case TreeKind.Palm:
-                Palm(buffer, place, near, shade);
+                Palm(buffer, place, detail, shade);
                 break;
             case TreeKind.Bush:
-                Blob(buffer, place, new Vector3(0f, 0.8f, 0f), new Vector3(1.5f, 1.0f, 1.4f), near ? 6 : 4, near ? 4 : 3, BushLeaves * shade, 0.75f);
+                Blob(buffer, place, new Vector3(0f, 0.8f, 0f), new Vector3(1.5f, 1.0f, 1.4f), detail == 0 ? 6 : 4, detail == 0 ? 4 : detail == 1 ? 3 : 2, BushLeaves * shade, 0.75f);
                 break;
             default:
-                Broadleaf(buffer, place, near, shade);
+                Broadleaf(buffer, place, detail, shade);
                 break;
         }
     }
@@ -56,47 +61,58 @@ internal static class TreeShapes
         _ => 11f,
     };
 
-    private static void Conifer(MeshBuffer b, in Placement p, bool near, float shade)
+    private static void Conifer(MeshBuffer b, in Placement p, int detail, float shade)
     {
         var needles = ConiferNeedles * shade;
-        if (!near)
+        switch (detail)
         {
-            Tube(b, p, 0f, 1.6f, 0.34f, 0.3f, 3, ConiferTrunk);
-            Cone(b, p, 1.4f, 12.6f, 3.1f, 5, needles, false);
-            return;
+            case 0:
+                Tube(b, p, 0f, 2.6f, 0.34f, 0.26f, 5, ConiferTrunk);
+                Cone(b, p, 2.0f, 6.0f, 3.2f, 7, needles * 0.82f, true);
+                Cone(b, p, 5.0f, 5.6f, 2.5f, 7, needles * 0.92f, false);
+                Cone(b, p, 8.2f, 5.8f, 1.7f, 6, needles, false);
+                break;
+            case 1:
+                Tube(b, p, 0f, 1.6f, 0.34f, 0.3f, 3, ConiferTrunk);
+                Cone(b, p, 1.4f, 12.6f, 3.1f, 5, needles, false);
+                break;
+            default:
+                Cone(b, p, 0.6f, 13.4f, 3.1f, 4, needles, false);
+                break;
         }
-
-        Tube(b, p, 0f, 2.6f, 0.34f, 0.26f, 5, ConiferTrunk);
-        Cone(b, p, 2.0f, 6.0f, 3.2f, 7, needles * 0.82f, true);
-        Cone(b, p, 5.0f, 5.6f, 2.5f, 7, needles * 0.92f, false);
-        Cone(b, p, 8.2f, 5.8f, 1.7f, 6, needles, false);
     }
 
-    private static void Broadleaf(MeshBuffer b, in Placement p, bool near, float shade)
+    private static void Broadleaf(MeshBuffer b, in Placement p, int detail, float shade)
     {
         var crown = BroadleafCrown * shade;
-        if (!near)
+        switch (detail)
         {
-            Tube(b, p, 0f, 4.6f, 0.38f, 0.3f, 3, BroadleafTrunk);
-            Blob(b, p, new Vector3(0.2f, 7.2f, 0.1f), new Vector3(3.9f, 3.6f, 3.9f), 5, 3, crown, 0.72f);
-            return;
+            case 0:
+                Tube(b, p, 0f, 4.8f, 0.38f, 0.26f, 5, BroadleafTrunk);
+                Blob(b, p, new Vector3(0f, 7.0f, 0f), new Vector3(3.6f, 3.2f, 3.6f), 7, 4, crown, 0.72f);
+                Blob(b, p, new Vector3(1.2f, 8.6f, 0.6f), new Vector3(2.2f, 2.0f, 2.2f), 5, 3, crown * 1.05f, 0.85f);
+                break;
+            case 1:
+                Tube(b, p, 0f, 4.6f, 0.38f, 0.3f, 3, BroadleafTrunk);
+                Blob(b, p, new Vector3(0.2f, 7.2f, 0.1f), new Vector3(3.9f, 3.6f, 3.9f), 5, 3, crown, 0.72f);
+                break;
+            default:
+                // Far off the crown reaches down to the ground in place of a trunk too thin to see.
+                Blob(b, p, new Vector3(0.2f, 6.0f, 0.1f), new Vector3(3.9f, 5.4f, 3.9f), 4, 2, crown, 0.55f);
+                break;
         }
-
-        Tube(b, p, 0f, 4.8f, 0.38f, 0.26f, 5, BroadleafTrunk);
-        Blob(b, p, new Vector3(0f, 7.0f, 0f), new Vector3(3.6f, 3.2f, 3.6f), 8, 5, crown, 0.72f);
-        Blob(b, p, new Vector3(1.2f, 8.6f, 0.6f), new Vector3(2.2f, 2.0f, 2.2f), 6, 4, crown * 1.05f, 0.85f);
     }
 
-    private static void Palm(MeshBuffer b, in Placement p, bool near, float shade)
+    private static void Palm(MeshBuffer b, in Placement p, int detail, float shade)
     {
         var leaves = PalmLeaves * shade;
         var top = new Vector3(0.5f, 8.4f, 0f);
-        Tube(b, p, 0f, 8.4f, 0.30f, 0.20f, near ? 5 : 3, PalmTrunk, 0.5f);
-        var fronds = near ? 7 : 4;
+        Tube(b, p, 0f, 8.4f, 0.30f, 0.20f, detail == 0 ? 5 : 3, PalmTrunk, 0.5f);
+        var fronds = detail == 0 ? 7 : detail == 1 ? 4 : 3;
         for (var i = 0; i < fronds; i++)
         {
             var angle = (i + 0.3f) * (2f * MathF.PI / fronds);
-            Frond(b, p, top, angle, near ? 4.6f : 4.2f, near ? 1.1f : 1.4f, leaves, near);
+            Frond(b, p, top, angle, detail == 0 ? 4.6f : 4.2f, detail == 0 ? 1.1f : 1.6f, leaves, detail == 0);
         }
     }
 

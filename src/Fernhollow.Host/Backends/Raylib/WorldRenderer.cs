@@ -113,7 +113,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         var skip = System.Environment.GetEnvironmentVariable("FH_DEV_SKIP") ?? "";
-        if (!skip.Contains("terrain")) terrain.Draw(frustum, terrainMaterial, scene.Engine.Terrain.Palette, stats);
+        if (!skip.Contains("terrain")) terrain.Draw(frustum, height / (2f * MathF.Tan(fov * (MathF.PI / 360f))), terrainMaterial, scene.Engine.Terrain.Palette, stats);
         if (!skip.Contains("floor")) DrawSeaFloors(scene.Engine.Terrain.Palette);
         DrawPass(opaque: true);
         if (!skip.Contains("sky")) sky?.Draw(look, position, forward, right, up, fov, aspect, drawables.Clouds, stats);
