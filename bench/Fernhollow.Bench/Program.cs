@@ -7,11 +7,12 @@ return mode switch
     "select" => FrameBench.Run(Fernhollow.Scenes.SceneNames.Select),
     "terrain" => TerrainNoiseBench.Run(),
     "world" => FrameBench.RunWorld(),
+    "soak" => SoakBench.Run(args.Length > 1 && long.TryParse(args[1], out var n) ? n : 300_000),
     _ => Help(),
 };
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, terrain");
+    Console.WriteLine("modes: select, world, soak [frames], terrain");
     return 2;
 }

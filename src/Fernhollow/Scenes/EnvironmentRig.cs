@@ -166,6 +166,21 @@ public static class EnvironmentRig
         thunder.lightSlider = sunSlider;
         sunSlider.onValueChanged.AddListener(f => sun.Intensity = Math.Clamp(f, 0.15f, 1.2f));
 
+        // The living details: a pool that follows the player, by zone, time, altitude and water.
+        var library = scene.CreateObject("Detail Templates");
+        var pool = scene.CreateObject("Details");
+        pool.Transform.Position = new System.Numerics.Vector3(0f, -10000f, 0f);
+        pool.AddComponent<Details>(d =>
+        {
+            d.worldManager = world;
+            d.oceanManager = ocean;
+            d.agentManager = agents;
+            d.weather = weather;
+            d.templateObjects = DetailTemplates.Build(scene, library);
+            d.underwaterDepth = DetailTemplates.FishDepth;
+            d.interval = 10;
+        });
+
         SkyPage(tabs, hub, clock, world);
         Music(scene);
         return new Parts(clock, weather, render, sea);

@@ -35,18 +35,15 @@ internal sealed class TerrainChunk
 
     public readonly int[] KindCount = new int[TreeKindCount];
 
-    public Mesh NearTrees;
+    /// <summary>Baked trees at each level of detail (near, middle, far), once built.</summary>
+    public readonly Mesh[] Trees = new Mesh[TreeShapes.DetailCount];
 
-    public Mesh FarTrees;
-
-    public bool NearTreesBuilt;
+    public readonly bool[] TreesBuilt = new bool[TreeShapes.DetailCount];
 
     /// <summary>Height error in metres at each LOD step (see <see cref="ChunkLod"/>), once measured.</summary>
     public readonly float[] Errors = new float[ChunkLod.StepCount];
 
     public bool ErrorsMeasured;
-
-    public bool FarTreesBuilt;
 
     public bool HasMesh => CurrentStep > 0;
 
