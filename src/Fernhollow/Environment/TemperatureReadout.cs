@@ -4,15 +4,15 @@ using Fernhollow.Host.Ui;
 namespace Fernhollow.Environment;
 
 /// <summary>
-/// Writes "57%   18°C" (or "57%   64°F") into a label, building the text only when a shown value
-/// changes, so a weather step that changes nothing allocates nothing.
+/// Writes "57%   18°C" (or "57%   64°F") into a label, straight from characters, so a weather step
+/// allocates nothing.
 /// </summary>
 public sealed class TemperatureReadout
 {
     private float shownHumidity = float.NaN;
     private long shownValue = long.MinValue;
     private bool shownFahrenheit;
-    private string? shownText;
+    private Label? shownOn;
 
     /// <summary>The whole-degree value shown: the temperature, or in Fahrenheit temperature × 9 / 5 + 32, truncated.</summary>
     public static long DisplayedDegrees(int celsius, bool fahrenheit) =>
@@ -28,18 +28,18 @@ public sealed class TemperatureReadout
     public void Show(Label label, float humidity, int celsius, bool fahrenheit)
     {
         var degrees = DisplayedDegrees(celsius, fahrenheit);
-        if (ReferenceEquals(label.text, shownText) && humidity.Equals(shownHumidity) && degrees == shownValue && fahrenheit == shownFahrenheit)
+        if (ReferenceEquals(label, shownOn) && humidity.Equals(shownHumidity) && degrees == shownValue && fahrenheit == shownFahrenheit)
         {
             return;
         }
 
         Span<char> buffer = stackalloc char[64];
         var length = Write(buffer, humidity, degrees, fahrenheit);
-        shownText = new string(buffer[..length]);
+        shownOn = label;
         shownHumidity = humidity;
         shownValue = degrees;
         shownFahrenheit = fahrenheit;
-        label.text = shownText;
+        label.SetText(buffer[..length]);
     }
 
     private static int Write(Span<char> buffer, float humidity, long degrees, bool fahrenheit)

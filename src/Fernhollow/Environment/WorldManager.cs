@@ -141,9 +141,10 @@ public sealed class WorldManager : Component
         shownMinutes = minutes;
         shownAmpm = ampm;
         shownWithMinutes = showMinutes;
-        currentTimeTextField.text = showMinutes
-            ? string.Create(CultureInfo.InvariantCulture, $"{currentHourSplit}:{currentMinutes:00} {ampm}")
-            : string.Create(CultureInfo.InvariantCulture, $"{currentHourSplit}:00 {ampm}");
+        // Written into a span: the clock ticks every game minute and should not leave garbage behind.
+        Span<char> buffer = stackalloc char[16];
+        buffer.TryWrite(CultureInfo.InvariantCulture, $"{currentHourSplit}:{minutes:00} {ampm}", out var n);
+        currentTimeTextField.SetText(buffer[..n]);
     }
 
     private static long PositiveModulo(long value, long divisor)

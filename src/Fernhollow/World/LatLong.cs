@@ -53,7 +53,17 @@ public sealed class LatLong : Component
                 shownC = c;
                 xs = a < 0 ? " W°" : " E°";
                 zs = c < 0 ? " S°, " : " N°, ";
-                textField.text = string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}", Math.Abs((long)c), zs, Math.Abs((long)a), xs);
+
+                // "{0} {1} {2} {3}" with |c|, zs, |a|, xs, written without building a string.
+                Span<char> buffer = stackalloc char[64];
+                var n = Append(buffer, 0, Math.Abs((long)c));
+                n = Append(buffer, n, " ");
+                n = Append(buffer, n, zs);
+                n = Append(buffer, n, " ");
+                n = Append(buffer, n, Math.Abs((long)a));
+                n = Append(buffer, n, " ");
+                n = Append(buffer, n, xs);
+                textField.SetText(buffer[..n]);
             }
         }
 
@@ -63,8 +73,23 @@ public sealed class LatLong : Component
             if (altitude != shownAltitude)
             {
                 shownAltitude = altitude;
-                altitudeField.text = altitude.ToString(CultureInfo.InvariantCulture) + " m";
+                Span<char> buffer = stackalloc char[24];
+                var n = Append(buffer, 0, altitude);
+                n = Append(buffer, n, " m");
+                altitudeField.SetText(buffer[..n]);
             }
         }
+    }
+
+    private static int Append(Span<char> buffer, int at, long number)
+    {
+        number.TryFormat(buffer[at..], out var written, default, CultureInfo.InvariantCulture);
+        return at + written;
+    }
+
+    private static int Append(Span<char> buffer, int at, string text)
+    {
+        text.AsSpan().CopyTo(buffer[at..]);
+        return at + text.Length;
     }
 }

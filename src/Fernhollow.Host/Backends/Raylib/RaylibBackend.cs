@@ -301,7 +301,7 @@ public sealed class RaylibBackend : IBackend
         var s = Stats;
         var line = string.Format(
             CultureInfo.InvariantCulture,
-            "stats: frame {0:0.0} ms mean, {1:0.0} ms worst over {2} frames; render {3:0.0} ms; {4} triangles, {5} draw calls, {6} tiles, {7} chunks, {8} trees; {9} meshes built, {10} held",
+            "stats: frame {0:0.0} ms mean, {1:0.0} ms worst over {2} frames; render {3:0.0} ms; {4} triangles ({11} terrain, {12} trees), {5} draw calls, {6} tiles, {7} chunks, {8} trees; {9} meshes built, {10} held",
             statsFrameMs / statsFrames,
             statsWorstMs,
             statsFrames,
@@ -312,7 +312,9 @@ public sealed class RaylibBackend : IBackend
             s.ChunksDrawn,
             s.TreesDrawn,
             s.MeshesBuilt,
-            s.MeshesLoaded);
+            s.MeshesLoaded,
+            s.TerrainTriangles,
+            s.TreeTriangles);
         log.Info(line);
         if (!(log.Echo && log.EchoInfo))
         {

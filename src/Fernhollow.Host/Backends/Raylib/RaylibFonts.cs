@@ -46,9 +46,9 @@ internal sealed unsafe class RaylibFonts : IDisposable
     }
 
     /// <summary>Draws <paramref name="text"/> centred vertically in <paramref name="box"/> (raylib pixels, top left).</summary>
-    public void Draw(string text, bool stripMarkup, float pixelSize, bool bold, TextAlign align, Rectangle box, Color color, Color shadow)
+    public void Draw(ReadOnlySpan<char> text, bool stripMarkup, float pixelSize, bool bold, TextAlign align, Rectangle box, Color color, Color shadow)
     {
-        if (string.IsNullOrEmpty(text) || !(pixelSize > 0.5f) || color.A == 0)
+        if (text.IsEmpty || !(pixelSize > 0.5f) || color.A == 0)
         {
             return;
         }
@@ -178,11 +178,17 @@ internal sealed unsafe class RaylibFonts : IDisposable
         return best;
     }
 
-    /// <summary>Writes the text as UTF-8 into the shared buffer (markup tags left out on request) and returns its length.</summary>
-    private int Encode(string text, bool stripMarkup)
+    private static int IndexAfter(ReadOnlySpan<char> text, char c, int start)
     {
-        ReadOnlySpan<char> source = text;
-        if (stripMarkup && text.Contains('<', StringComparison.Ordinal))
+        var found = text[start..].IndexOf(c);
+        return found < 0 ? -1 : start + found;
+    }
+
+    /// <summary>Writes the text as UTF-8 into the shared buffer (markup tags left out on request) and returns its length.</summary>
+    private int Encode(ReadOnlySpan<char> text, bool stripMarkup)
+    {
+        var source = text;
+        if (stripMarkup && text.Contains('<'))
         {
             if (chars.Length < text.Length)
             {
@@ -192,7 +198,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
             var n = 0;
             for (var i = 0; i < text.Length; i++)
             {
-                var close = text[i] == '<' ? text.IndexOf('>', i + 1) : -1;
+                var close = text[i] == '<' ? IndexAfter(text, '>', i + 1) : -1;
                 if (close > i)
                 {
                     i = close;

@@ -12,6 +12,12 @@ public sealed class RenderStats
     /// <summary>Triangles sent to the GPU for the world (terrain, trees, water, sky, shapes).</summary>
     public long Triangles { get; internal set; }
 
+    /// <summary>Of <see cref="Triangles"/>, those of the terrain chunks.</summary>
+    public long TerrainTriangles { get; internal set; }
+
+    /// <summary>Of <see cref="Triangles"/>, those of the trees.</summary>
+    public long TreeTriangles { get; internal set; }
+
     /// <summary>Draw calls for the world.</summary>
     public int DrawCalls { get; internal set; }
 
@@ -31,6 +37,8 @@ public sealed class RenderStats
     internal void BeginWorld()
     {
         Triangles = 0;
+        TerrainTriangles = 0;
+        TreeTriangles = 0;
         DrawCalls = 0;
         TilesDrawn = 0;
         ChunksDrawn = 0;

@@ -121,6 +121,7 @@ internal sealed class TerrainRenderer : IDisposable
 
             Rl.DrawMesh(chunk.Current, material, item.Tile.Transform);
             stats.Drew(chunk.Current.TriangleCount);
+            stats.TerrainTriangles += chunk.Current.TriangleCount;
             stats.ChunksDrawn++;
             if (item.Tile.DrawnFrame != frame)
             {

@@ -98,6 +98,7 @@ internal sealed unsafe class TreeRenderer : IDisposable
 
         Rl.DrawMesh(mesh, material, tile.Transform);
         stats.Drew(mesh.TriangleCount);
+        stats.TreeTriangles += mesh.TriangleCount;
         stats.TreesDrawn += chunk.TreeCount;
     }
 
@@ -124,6 +125,7 @@ internal sealed unsafe class TreeRenderer : IDisposable
 
                 Rl.DrawMeshInstanced(shape, instancedMaterial, all + chunk.KindStart[k], count);
                 stats.Drew(shape.TriangleCount * count);
+                stats.TreeTriangles += shape.TriangleCount * count;
             }
         }
 

@@ -86,7 +86,7 @@ internal sealed unsafe class UiPainter
             {
                 var color = RaylibConvert.ToRaylib(label.color, alpha);
                 var shadow = RaylibConvert.ToRaylib(HostColor.Black, 0.5f * label.color.A * alpha);
-                fonts.Draw(label.text, label is RichLabel, label.fontSize * scale, label.bold, label.alignment, box, color, shadow);
+                fonts.Draw(label.Chars, label is RichLabel, label.fontSize * scale, label.bold, label.alignment, box, color, shadow);
             }
         }
     }

@@ -33,7 +33,8 @@ public sealed class SetUIText : Component
 
         // The label is rebuilt only when the shown value changes.
         shown = value;
-        textField.text = Format(value);
+        Span<char> buffer = stackalloc char[24];
+        textField.SetText(value.TryFormat(buffer, out var n, "G7", CultureInfo.InvariantCulture) ? buffer[..n] : Format(value));
     }
 
     /// <summary>The general text form: at most 7 significant digits, no trailing zeros.</summary>
