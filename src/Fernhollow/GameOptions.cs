@@ -24,4 +24,13 @@ public sealed record GameOptions
     public int? Seed { get; init; }
 
     public bool Verbose { get; init; }
+
+    /// <summary>Time of day for the world scene, 0 to 1 (0.5 is noon); the clock then stands still.</summary>
+    public float? TimeOfDay { get; init; }
+
+    /// <summary>A weather for the world scene: clear, rain, snow, fog or storm (dynamic weather off).</summary>
+    public string? Weather { get; init; }
+
+    /// <summary>Travel at once to this travel point of the world scene.</summary>
+    public int? TravelPoint { get; init; }
 }

@@ -38,6 +38,16 @@ public static class GameRunner
             return $"--width and --height must be between 240 and 8192 pixels (got {options.Width} by {options.Height}).";
         }
 
+        if (options.TimeOfDay is float t && !(t >= 0f && t <= 1f))
+        {
+            return $"--time must be between 0 and 1 (got {t}).";
+        }
+
+        if (options.TravelPoint is int p && (p < 0 || p >= Scenes.WorldData.TravelPoints.Length))
+        {
+            return $"--travel must be between 0 and {Scenes.WorldData.TravelPoints.Length - 1} (got {p}).";
+        }
+
         return options.Frames is < 0 ? $"--frames must be 0 or more (got {options.Frames})." : null;
     }
 
@@ -61,6 +71,22 @@ public static class GameRunner
             ? new HeadlessBackend(options.Width, options.Height)
             : new RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height, FullScreen = options.FullScreen });
         using var engine = GameSetup.CreateEngine(backend, store, log, options.Seed);
+        if (options.TimeOfDay is not null || options.Weather is not null || options.TravelPoint is not null)
+        {
+            engine.SceneLoaded += loaded =>
+            {
+                if (loaded.Name == Scenes.SceneNames.World)
+                {
+                    loaded.CreateObject("Start Conditions").AddComponent<Scenes.StartConditions>(c =>
+                    {
+                        c.timeOfDay = options.TimeOfDay;
+                        c.weather = options.Weather;
+                        c.travelPoint = options.TravelPoint;
+                    });
+                }
+            };
+        }
+
         engine.LoadSceneNow(options.Scene);
         engine.Run(options.Frames);
         if (options.Screenshot is string path)

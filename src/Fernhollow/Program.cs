@@ -14,10 +14,14 @@ var frames = WholeNumber<long>("--frames", "Run this many frames, then exit.");
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn as a PNG at this path." };
 var seed = WholeNumber<int>("--seed", "Seed the game's random source, so a run repeats.");
 var verbose = new Option<bool>("--verbose") { Description = "Print every diagnostic line, not only warnings." };
+var time = new Option<float?>("--time") { Description = "World scene: the time of day, 0 to 1 (0.5 is noon); the clock stands still." };
+var weather = new Option<string?>("--weather") { Description = "World scene: clear, rain, snow, fog or storm (dynamic weather off)." };
+weather.AcceptOnlyFromAmong(StartConditions.WeatherNames);
+var travelTo = WholeNumber<int>("--travel", "World scene: travel at once to this travel point (0 to 5).");
 
 var root = new RootCommand("Fernhollow: explore a numbered world.")
 {
-    world, scene, dataDir, width, height, fullScreen, headless, frames, screenshot, seed, verbose,
+    world, scene, dataDir, width, height, fullScreen, headless, frames, screenshot, seed, verbose, time, weather, travelTo,
 };
 
 root.SetAction(parsed => GameRunner.Start(new GameOptions
@@ -33,6 +37,9 @@ root.SetAction(parsed => GameRunner.Start(new GameOptions
     Screenshot = parsed.GetValue(screenshot),
     Seed = parsed.GetValue(seed),
     Verbose = parsed.GetValue(verbose),
+    TimeOfDay = parsed.GetValue(time),
+    Weather = parsed.GetValue(weather),
+    TravelPoint = parsed.GetValue(travelTo),
 }));
 
 return root.Parse(args).Invoke();

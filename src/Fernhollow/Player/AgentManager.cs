@@ -20,6 +20,10 @@ public sealed class AgentManager : Component
     public OrbitCamera? thirdPersonCamera;
 
     public OceanFollow? oceanFollow;
+
+    /// <summary>Its <see cref="FlightManager.currentAgent"/> is the current character.</summary>
+    public FlightManager? flightManager;
+
     public LatLong? latLong;
     public SceneObject? joystickLook;
     public SceneObject? touchPad;
@@ -41,7 +45,7 @@ public sealed class AgentManager : Component
     public Transform? previousPlayer;
     public float sensitivity = 1f;
 
-    /// <summary>Raised last by <see cref="ResetPlayerTargets"/>: followers of the current character (the flight manager) take it.</summary>
+    /// <summary>Raised last by <see cref="ResetPlayerTargets"/>: other followers of the current character take it.</summary>
     public event Action<Transform?>? PlayerTargetsReset;
 
     /// <summary>The same as <see cref="agent"/>: the enabled locomotion of the current character.</summary>
@@ -83,6 +87,11 @@ public sealed class AgentManager : Component
         if (agent is not null)
         {
             agent.autoFly = autoFly;
+        }
+
+        if (flightManager is not null)
+        {
+            flightManager.currentAgent = t;
         }
 
         PlayerTargetsReset?.Invoke(t);
