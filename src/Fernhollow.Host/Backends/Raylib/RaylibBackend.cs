@@ -34,6 +34,7 @@ public sealed class RaylibBackend : IBackend
     private bool frameDrawn;
     private bool windowOpen;
     private bool audioOpened;
+    private readonly RaylibAudioPlayer audioPlayer = new();
     private bool disposed;
     private bool statsMode;
     private long frameStarted;
@@ -118,7 +119,7 @@ public sealed class RaylibBackend : IBackend
         Rl.SetTargetFPS(statsMode ? 0 : Math.Max(0, options.TargetFps));
         if (statsMode)
         {
-            log.Warn($"{StatsVariable}=1: frame rate cap off, statistics every {StatsIntervalSeconds:0} s");
+            Report($"stats: {StatsVariable}=1, frame rate cap off, figures every {StatsIntervalSeconds:0} s");
         }
 
         var screen = engine.Screen;
@@ -168,7 +169,8 @@ public sealed class RaylibBackend : IBackend
 
         var started = Stopwatch.GetTimestamp();
 
-        // Sound: the lead wires the audio player here, e.g. audioPlayer.Update(engine.Audio, seconds).
+        // Sound is brought up to date here, once a frame; without a device this only drops queued one-shots.
+        audioPlayer.Update(engine.Audio, engine.Time.UnscaledDeltaTime);
         var width = Math.Max(1, Rl.GetScreenWidth());
         var height = Math.Max(1, Rl.GetScreenHeight());
         EnsureFrame(width, height);
@@ -270,6 +272,7 @@ public sealed class RaylibBackend : IBackend
             frameLoaded = false;
         }
 
+        audioPlayer.Dispose();
         if (audioOpened)
         {
             Rl.CloseAudioDevice();
@@ -315,16 +318,22 @@ public sealed class RaylibBackend : IBackend
             s.MeshesLoaded,
             s.TerrainTriangles,
             s.TreeTriangles);
-        log.Info(line);
-        if (!(log.Echo && log.EchoInfo))
-        {
-            Console.Error.WriteLine(line);
-        }
+        Report(line);
 
         statsStarted = now;
         statsFrames = 0;
         statsFrameMs = 0;
         statsWorstMs = 0;
+    }
+
+    /// <summary>A measuring line: into the log, and onto the terminal even when information lines are not echoed.</summary>
+    private void Report(string line)
+    {
+        log.Info(line);
+        if (!(log.Echo && log.EchoInfo))
+        {
+            Console.Error.WriteLine(line);
+        }
     }
 
     private void OpenAudio()
@@ -337,12 +346,8 @@ public sealed class RaylibBackend : IBackend
         }
 
         Rl.InitAudioDevice();
-        AudioReady = Rl.IsAudioDeviceReady();
+        AudioReady = audioPlayer.TryOpen(log);
         audioOpened = AudioReady;
-        if (!AudioReady)
-        {
-            log.Info("no sound device; the game runs silent");
-        }
     }
 
     private void EnsureFrame(int width, int height)

@@ -96,7 +96,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
             float towardSun = max(cosSun, 0.0);
             float low = 1.0 - clamp(sunDirection.y * 3.0, 0.0, 1.0);
             vec3 glowColor = sunColor * mix(vec3(1.0, 0.95, 0.85), vec3(1.0, 0.65, 0.35), low);
-            sky += glowColor * (0.12 * pow(towardSun, 6.0) + 0.35 * pow(towardSun, 64.0)) * visibility.z;
+            sky += glowColor * (0.12 * pow(towardSun, 6.0) + 0.22 * pow(towardSun, 90.0)) * visibility.z;
 
             if (visibility.x > 0.001 && h > 0.0)
             {
@@ -109,7 +109,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
             sky = mix(sky, moon, moonDisc * visibility.y * above);
             sky += vec3(0.6, 0.65, 0.8) * 0.12 * pow(max(cosMoon, 0.0), 300.0) * visibility.y;
 
-            float sunDisc = smoothstep(0.99990, 0.99994, cosSun);
+            float sunDisc = smoothstep(0.99984, 0.99989, cosSun);
             sky = mix(sky, sunColor * 2.2 + vec3(0.4), sunDisc * above * visibility.z);
 
             // Clouds: a noise field on a flat layer overhead, thinning toward the horizon.

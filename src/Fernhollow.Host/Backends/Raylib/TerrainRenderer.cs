@@ -8,9 +8,9 @@ namespace Fernhollow.Host.Backends.Raylib;
 
 /// <summary>
 /// Draws the live terrain tiles chunk by chunk: each chunk in view gets the LOD step its distance
-/// and the tile's pixel error ask for, is built only when that step changes (the previous step's
-/// mesh is kept too), and is drawn front to back so the nearer ground hides what is behind it
-/// before it is shaded. Trees follow, per chunk, out to the tile's tree distance. Building is held
+/// and the tile's pixel error ask for (see <see cref="ChunkLod"/>), is built only when that step
+/// changes (the previous step's mesh is kept too), and is drawn front to back so the nearer
+/// ground hides what is behind it before it is shaded. Trees follow, per chunk, out to the tile's tree distance. Building is held
 /// to a time budget per frame; a chunk that has no mesh at all is always given a coarse one.
 /// A tile's meshes are freed as soon as the tile is removed or leaves the scene.
 /// </summary>
@@ -131,7 +131,7 @@ internal sealed class TerrainRenderer : IDisposable
         }
 
         stats.TilesDrawn = tiles;
-        if (!(System.Environment.GetEnvironmentVariable("FH_DEV_SKIP") ?? "").Contains("trees")) DrawTrees(material, stats);
+        DrawTrees(material, stats);
         stats.MeshesLoaded = LoadedMeshes;
     }
 
@@ -197,8 +197,7 @@ internal sealed class TerrainRenderer : IDisposable
                     chunk.ErrorsMeasured = true;
                 }
 
-                var devLod = System.Environment.GetEnvironmentVariable("FH_DEV_LOD");
-                var step = devLod is null ? ChunkLod.Choose(chunk.Errors, distance, tile.CellSize, tile.DrawSettings.HeightmapPixelError, pixelsPerMetre) : int.Parse(devLod, System.Globalization.CultureInfo.InvariantCulture);
+                var step = ChunkLod.Choose(chunk.Errors, distance, tile.CellSize, tile.DrawSettings.HeightmapPixelError, pixelsPerMetre);
                 items[itemCount++] = new DrawItem(meshes, c, distance, step);
             }
         }

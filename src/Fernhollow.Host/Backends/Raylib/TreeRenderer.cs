@@ -7,10 +7,11 @@ using Rl = Raylib_cs.Raylib;
 namespace Fernhollow.Host.Backends.Raylib;
 
 /// <summary>
-/// Draws a chunk's trees, in one of two ways: baked, where each chunk's trees are merged once into
-/// a near and a far mesh and drawn in one call each; or instanced, where one mesh per kind is
-/// drawn at every tree's matrix. Both were measured on software GL; baking won (see the report in
-/// the backend's notes), so instancing is used only when asked for with FERNHOLLOW_TREES=instanced.
+/// Draws a chunk's trees, in one of two ways: baked, where each chunk's trees are merged, the first
+/// time they are needed, into one mesh per level of detail and drawn in one call; or instanced,
+/// where one mesh per kind and level is drawn at every tree's matrix. On software GL both draw the
+/// same, but instancing took about twice the frame time (raylib uploads and frees a matrix buffer
+/// on every instanced call), so it is used only when asked for with FERNHOLLOW_TREES=instanced.
 /// </summary>
 internal sealed unsafe class TreeRenderer : IDisposable
 {

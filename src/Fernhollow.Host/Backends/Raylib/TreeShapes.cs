@@ -20,7 +20,7 @@ internal static class TreeShapes
     private static readonly Vector3 BroadleafCrown = new(0.23f, 0.43f, 0.14f);
     private static readonly Vector3 PalmTrunk = new(0.52f, 0.42f, 0.29f);
     private static readonly Vector3 PalmLeaves = new(0.30f, 0.50f, 0.16f);
-    private static readonly Vector3 BushLeaves = new(0.25f, 0.39f, 0.14f);
+    private static readonly Vector3 BushLeaves = new(0.31f, 0.47f, 0.17f);
 
     /// <summary>Levels of detail: full shapes, simpler ones, and a few triangles for the far distance.</summary>
     public const int DetailCount = 3;
@@ -44,7 +44,7 @@ internal static class TreeShapes
                 Palm(buffer, place, detail, shade);
                 break;
             case TreeKind.Bush:
-                Blob(buffer, place, new Vector3(0f, 0.8f, 0f), new Vector3(1.5f, 1.0f, 1.4f), detail == 0 ? 6 : 4, detail == 0 ? 4 : detail == 1 ? 3 : 2, BushLeaves * shade, 0.75f);
+                Blob(buffer, place, new Vector3(0f, 0.8f, 0f), new Vector3(1.5f, 1.0f, 1.4f), detail == 0 ? 6 : 4, detail == 0 ? 4 : detail == 1 ? 3 : 2, BushLeaves * shade, 0.85f);
                 break;
             default:
                 Broadleaf(buffer, place, detail, shade);

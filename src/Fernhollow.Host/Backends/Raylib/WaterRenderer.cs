@@ -58,7 +58,7 @@ internal sealed unsafe class WaterRenderer : IDisposable
             vec3 v = toEye / max(d, 0.001);
             float time = waterParams.x;
             vec2 p = fragPosition.xz;
-            float ripple = 1.0 - smoothstep(40.0, 1200.0, d);
+            float ripple = 1.0 - smoothstep(20.0, 450.0, d);
             vec2 slope = wave(p, vec2(0.070, 0.031), 0.42, 1.1, time)
                 + wave(p, vec2(-0.043, 0.090), 0.30, 1.4, time)
                 + wave(p, vec2(0.190, -0.130), 0.09, 2.3, time)
@@ -71,7 +71,7 @@ internal sealed unsafe class WaterRenderer : IDisposable
             if (waterParams.y > 0.5)
             {
                 vec3 ice = vec3(0.84, 0.90, 0.96);
-                color = ice * (ambientSky * 0.9 + lightColor * max(dot(n, -lightDirection), 0.0) * 0.8);
+                color = ice * (ambientSky * 0.9 + lightColor * sunUp * 0.8);
                 alpha = 1.0;
             }
             else

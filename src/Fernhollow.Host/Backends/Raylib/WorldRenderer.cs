@@ -10,7 +10,8 @@ namespace Fernhollow.Host.Backends.Raylib;
 
 /// <summary>
 /// Draws the scene from its main camera: the terrain and its trees front to back, the solid
-/// shapes, then the sky into whatever is left, then the water and the see-through shapes on top.
+/// shapes (gathered into a few batched draws), then the sky into whatever is left, then the water
+/// and the see-through shapes on top.
 /// Everything solid is lit by the sun with the scene's ambient light, fog and a haze toward the
 /// horizon, so the land's far edge melts into the sky.
 /// </summary>
@@ -18,13 +19,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
 {
     private const float DefaultAmbient = 0.45f;
 
+    /// <summary>
+    /// How much of the scene's ambient light reaches a surface. Nothing here casts shadows or
+    /// occludes the sky, so at full strength the shaded sides of hills and trees wash out flat.
+    /// </summary>
+    private const float AmbientShare = 0.6f;
+
     /// <summary>Metres under the surface of the floor drawn where no tile lies.</summary>
     private const float SeaFloorDepth = 20f;
+
+    /// <summary>Shapes whose bounding radius is fewer pixels than this are drawn with their coarse mesh.</summary>
+    private const float CoarseShapePixels = 14f;
 
     private static readonly Vector3 GroundTint = new(0.42f, 0.36f, 0.30f);
 
     private readonly SceneDrawables drawables = new();
     private readonly PrimitiveMeshes meshes = new();
+    private readonly ShapeBatch batch;
     private readonly ViewFrustum frustum = new();
     private readonly SkyLook look = new();
     private readonly LitShader? lit;
@@ -34,6 +45,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly TerrainRenderer terrain;
     private readonly RenderStats stats;
     private WorldLighting lighting;
+    private float pixelsPerMetre = 600f;
     private Material material;
     private Material terrainMaterial;
 
@@ -49,6 +61,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             terrainMaterial.Shader = lit.Shader;
         }
 
+        batch = new ShapeBatch(meshes);
         sky = SkyRenderer.TryLoad(log);
         water = WaterRenderer.TryLoad(log);
         var treeMode = System.Environment.GetEnvironmentVariable("FERNHOLLOW_TREES");
@@ -99,6 +112,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
 
+        pixelsPerMetre = height / (2f * MathF.Tan(fov * (MathF.PI / 360f)));
         var near = float.IsFinite(camera.nearClip) && camera.nearClip > 0f ? camera.nearClip : 0.1f;
         var far = float.IsFinite(camera.farClip) && camera.farClip > near ? camera.farClip : 5000f;
         Rlgl.SetClipPlanes(near, far);
@@ -112,12 +126,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Blend colour as usual but keep the frame opaque, so the sea does not let the window's black through.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
-        var skip = System.Environment.GetEnvironmentVariable("FH_DEV_SKIP") ?? "";
-        if (!skip.Contains("terrain")) terrain.Draw(frustum, height / (2f * MathF.Tan(fov * (MathF.PI / 360f))), terrainMaterial, scene.Engine.Terrain.Palette, stats);
-        if (!skip.Contains("floor")) DrawSeaFloors(scene.Engine.Terrain.Palette);
+        terrain.Draw(frustum, pixelsPerMetre, terrainMaterial, scene.Engine.Terrain.Palette, stats);
+        DrawSeaFloors(scene.Engine.Terrain.Palette);
         DrawPass(opaque: true);
-        if (!skip.Contains("sky")) sky?.Draw(look, position, forward, right, up, fov, aspect, drawables.Clouds, stats);
-        if (!skip.Contains("water")) DrawWater();
+        sky?.Draw(look, position, forward, right, up, fov, aspect, drawables.Clouds, stats);
+        DrawWater();
         DrawPass(opaque: false);
         Rl.EndBlendMode();
         Rl.EndMode3D();
@@ -130,6 +143,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         sky?.Dispose();
         water?.Dispose();
         drawables.Detach();
+        batch.Dispose();
         meshes.Dispose();
 
         // The materials must not unload our shader as well: hand them back the default one first.
@@ -247,12 +261,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             look.Horizon = Vector3.Lerp(look.Horizon, lighting.FogColor, settings.FogAmount(hazeEnd));
         }
 
-        var devAmbient = float.Parse(System.Environment.GetEnvironmentVariable("FH_DEV_AMB") ?? "0.6", System.Globalization.CultureInfo.InvariantCulture);
-        var devSun = float.Parse(System.Environment.GetEnvironmentVariable("FH_DEV_SUN") ?? "1", System.Globalization.CultureInfo.InvariantCulture);
-        lighting.AmbientSky *= devAmbient;
-        lighting.AmbientEquator *= devAmbient;
-        lighting.AmbientGround *= devAmbient;
-        lighting.LightColor *= devSun;
+        lighting.AmbientSky *= AmbientShare;
+        lighting.AmbientEquator *= AmbientShare;
+        lighting.AmbientGround *= AmbientShare;
         lighting.HazeColor = look.Horizon;
         lighting.HazeParams = new Vector3(hazeStart, hazeEnd, 1f);
 
@@ -273,14 +284,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if ((r.color.A >= 0.999f) != opaque || !meshes.TryGet(r.shape, out var mesh))
+            if ((r.color.A >= 0.999f) != opaque)
             {
                 continue;
             }
 
             var world = r.Transform.LocalToWorld;
-            r.IsVisible = InView(world);
+            r.IsVisible = InView(world, out var radius);
             if (!r.IsVisible || r.color.A <= 0f)
+            {
+                continue;
+            }
+
+            // Small on screen: the coarse make will do.
+            var distance = Vector3.Distance(world.Translation, frustum.Eye);
+            var coarse = radius * pixelsPerMetre < CoarseShapePixels * distance;
+            if (opaque && batch.Add(r.shape, coarse, world, r.color, terrainMaterial, stats))
+            {
+                continue;
+            }
+
+            if (!meshes.TryGet(r.shape, coarse, out var mesh))
             {
                 continue;
             }
@@ -289,17 +313,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rl.DrawMesh(mesh, material, RaylibConvert.ToRaylib(world));
             stats.Drew(mesh.TriangleCount);
         }
+
+        batch.Flush(terrainMaterial, stats);
     }
 
     /// <summary>Whether the shape's bounding sphere may be on screen.</summary>
-    private bool InView(in Matrix4x4 world)
+    private bool InView(in Matrix4x4 world, out float radius)
     {
         var axisX = new Vector3(world.M11, world.M12, world.M13).Length();
         var axisY = new Vector3(world.M21, world.M22, world.M23).Length();
         var axisZ = new Vector3(world.M31, world.M32, world.M33).Length();
 
         // Every primitive fits in a sphere of 1.2 m at scale 1 (the capsule is the tallest).
-        var radius = 1.2f * MathF.Max(axisX, MathF.Max(axisY, axisZ));
+        radius = 1.2f * MathF.Max(axisX, MathF.Max(axisY, axisZ));
         return float.IsFinite(radius) && frustum.Intersects(world.Translation, radius);
     }
 }
