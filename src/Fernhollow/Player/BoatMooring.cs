@@ -25,8 +25,11 @@ public sealed class BoatMooring : Component
     /// <summary>Water at least this deep under the hull and around it.</summary>
     public float minimumDepth = 1.5f;
 
-    /// <summary>Half the hull's length: the points this far around the spot must be water too.</summary>
-    public float clearance = 4f;
+    /// <summary>The points this far around the spot must be water too: room for the hull, the shore sensor and the camera.</summary>
+    public float clearance = 15f;
+
+    /// <summary>How far out the bow's way is judged: it points where the water is deepest at this distance.</summary>
+    public float lookOut = 40f;
 
     public float searchStep = 25f;
     public float searchRadius = 2500f;
@@ -143,11 +146,29 @@ public sealed class BoatMooring : Component
         var root = Root;
         root.SceneObject.SetActive(true);
         root.Position = spot;
-        var away = new Vector3(spot.X - around.X, 0f, spot.Z - around.Z);
-        if (away.LengthSquared() > 1e-6f)
+        root.Rotation = Transform.LookRotation(OpenWater(spot, around), Vector3.UnitY);
+    }
+
+    /// <summary>Of eight headings, the one with the deepest water ahead; away from the walker when all are alike.</summary>
+    private Vector3 OpenWater(Vector3 spot, Vector3 around)
+    {
+        var best = new Vector3(spot.X - around.X, 0f, spot.Z - around.Z);
+        best = best.LengthSquared() > 1e-6f ? Vector3.Normalize(best) : Vector3.UnitZ;
+        var terrain = Engine.Terrain;
+        var deepest = terrain.SampleHeight(spot.X + (best.X * lookOut), spot.Z + (best.Z * lookOut));
+        for (var k = 0; k < 8; k++)
         {
-            root.Rotation = Transform.LookRotation(Vector3.Normalize(away), Vector3.UnitY);
+            var angle = k * MathF.PI / 4f;
+            var heading = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            var h = terrain.SampleHeight(spot.X + (heading.X * lookOut), spot.Z + (heading.Z * lookOut));
+            if (h < deepest - 0.5f)
+            {
+                deepest = h;
+                best = heading;
+            }
         }
+
+        return best;
     }
 
     private bool BoatInUse() => agentManager is not null && ReferenceEquals(agentManager.currentPlayer, Root);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Input;
 using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
 using Fernhollow.Host.Ui;
@@ -159,5 +160,5 @@ public sealed class CharacterSelect : Component
 
     private static bool IsOf(SwitchPlayer? character, Transform? t) => character is not null && t is not null && ReferenceEquals(character.Transform, t);
 
-    private static bool Pressed(Host.Input.InputState input, string key) => !string.IsNullOrEmpty(key) && input.GetKeyDown(key);
+    private static bool Pressed(InputState input, string key) => !string.IsNullOrEmpty(key) && input.GetKeyDown(key);
 }

@@ -34,6 +34,12 @@ public sealed class FlightManager : Component
     /// <summary>The scene's fog; found in the scene when left unset.</summary>
     public RenderSettings? renderSettings;
 
+    /// <summary>
+    /// Keep the sky's density while in the sky. Where the mist slider writes the fog itself and the
+    /// weather moves that slider, the thin sky fog would otherwise last only until the next change.
+    /// </summary>
+    public bool holdSkyFog = true;
+
     // The sky's own wish (from its profile) is given back on leaving the sky.
     private bool fogFollowedSky;
 
@@ -59,6 +65,20 @@ public sealed class FlightManager : Component
         }
 
         CheckAltitude(agent.Position.Y);
+    }
+
+    public override void LateUpdate()
+    {
+        if (!inSky || !holdSkyFog)
+        {
+            return;
+        }
+
+        var render = Render;
+        if (render is not null && render.FogDensity != skyFogDensity)
+        {
+            render.FogDensity = skyFogDensity;
+        }
     }
 
     /// <summary>The sky check, then the space check, for a height in metres.</summary>

@@ -214,6 +214,7 @@ public static class CharacterRoster
         // The sensor looks ten metres ahead, where the stick points, from above the water line.
         var sensorHolder = scene.CreateObject("Shore Sensor", boat);
         var scanner = Point(scene, sensorHolder, "Shore Scanner", new Vector3(0f, 4f, 10f));
+        sensorHolder.AddComponent<LevelSensor>();
 
         var agent = boat.AddComponent<Agent>(a =>
         {

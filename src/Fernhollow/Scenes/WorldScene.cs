@@ -52,6 +52,7 @@ public static class WorldScene
 
         var terrainObject = scene.CreateObject("Terrain Generator");
         var terrain = terrainObject.AddComponent<ProceduralTerrain>(t => t.player = player.Transform);
+        var roster = CharacterRoster.Build(scene, playerRig, cameras, terrain);
         var (ocean, sea) = Sea(scene, player.Transform);
 
         var startPosition = scene.CreateObject("Start Position");
@@ -120,7 +121,14 @@ public static class WorldScene
         TravelPage(tabs, hub, travel, snap, grass);
         MomentsPage(tabs, hub, travel);
         ViewPage(tabs, hub, cameras, playerRig);
-        EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
+        var environment = EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
+        roster.Flight.skyClock = environment.Clock;
+        roster.Flight.mistSlider = environment.Weather.fogSlider;
+        agents.oceanFollow = ocean.oceanFollow;
+        agents.latLong = scene.FindComponent<LatLong>(includeInactive: true);
+
+        // Travel always moves the walker, so whoever is being played hands over to it first.
+        travel.beforeTravel = roster.Select.SelectWalker;
         scene.CreateObject("Escape Key").AddComponent<EscapeKey>(e => e.sceneName = SceneNames.Select);
     }
 
@@ -179,6 +187,7 @@ public static class WorldScene
         {
             f.target = player;
             f.ocean = sea.Transform;
+            f.oceanY = WorldData.SeaLevel;
         });
         sea.AddComponent<BoxCollider>(b =>
         {
@@ -234,7 +243,7 @@ public static class WorldScene
         var generating = UiKit.Panel(canvas, "Generating", UiKit.BottomRight, new Vector2(-24, 24), new Vector2(44, 44), UiKit.TextColor, UiShape.Spinner);
         generating.GetComponent<UiRect>()!.pivot = new Vector2(1f, 0f);
         generating.GetComponent<UiImage>()!.raycastTarget = false;
-        UiKit.Text(canvas, "Controls Hint", "W A S D move   Space jumps, hold to glide   drag to look   wheel zooms   V first person   Esc: worlds", UiKit.Bottom, new Vector2(0, 16), new Vector2(1000, 30), 18f)
+        UiKit.Text(canvas, "Controls Hint", "W A S D move   Space jumps, hold to glide   drag to look   wheel zooms   V first person   1 2 3 characters   E/Q climb/dive   Esc: worlds", UiKit.Bottom, new Vector2(0, 16), new Vector2(1000, 30), 18f)
             .SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);
 
         var cover = UiKit.Canvas(scene, "Cover Canvas", sortOrder: 20);

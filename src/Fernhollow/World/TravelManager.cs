@@ -36,6 +36,9 @@ public sealed class TravelManager : Component
     /// <summary>How long the cover takes to fade once the new terrain is in.</summary>
     public float revealSeconds = 0.6f;
 
+    /// <summary>Called first by every travel (the scene hands the walker back from a boat or a flyer).</summary>
+    public Action? beforeTravel;
+
     private string keyX = "";
     private string keyY = "";
     private string keyZ = "";
@@ -124,6 +127,7 @@ public sealed class TravelManager : Component
 
     private void Travel(Vector3 destination, bool home)
     {
+        beforeTravel?.Invoke();
         startWorld?.SetActive(false);
         if (blockerCanavs is not null)
         {

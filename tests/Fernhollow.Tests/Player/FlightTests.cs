@@ -50,7 +50,7 @@ public sealed class FlightTests
     }
 
     [Fact]
-    public void LeavingTheSkyRestoresTheFogAndMistInForceAtEntryOverASettingsChange()
+    public void TheSkyHoldsItsThinFogAndLeavingRestoresTheFogAndMistInForceAtEntry()
     {
         using var host = new TestHost();
         var w = RosterWorld.Build(host, new Vector3(-20f, 0f, 0f));
@@ -60,20 +60,31 @@ public sealed class FlightTests
         var atEntry = w.Render.FogDensity;
         host.Step();
 
-        flight.CheckAltitude(600f);
+        Lift(w, 600f);
+        Assert.True(flight.inSky);
         Assert.True(w.Sky.FogFollowsSky);
         Assert.Equal(w.Sky.HorizonColor, w.Render.FogColor);
         Assert.Equal(CharacterRoster.SkyFog, w.Render.FogDensity, 6);
 
-        // A settings change up here (the slider writes the fog itself) does not outlive the sky mode.
+        // A settings change up here writes the fog through the slider: the sky's density holds,
+        // and the change does not outlive the sky mode.
         w.Mist.Value = 0.04f;
-        flight.CheckAltitude(470f);
+        host.Step();
+        Assert.Equal(CharacterRoster.SkyFog, w.Render.FogDensity, 6);
+        Lift(w, 470f);
 
         Assert.False(flight.inSky);
         Assert.Equal(0.02f, w.Mist.Value, 6);
         Assert.Equal(atEntry, w.Render.FogDensity, 6);
         Assert.False(w.Sky.FogFollowsSky);
         Assert.Equal(w.Sky.FogColor, w.Render.FogColor);
+    }
+
+    private static void Lift(RosterWorld w, float height)
+    {
+        var p = w.Walker.Position;
+        w.Walker.Position = new Vector3(p.X, height, p.Z);
+        w.Host.Step();
     }
 
     [Fact]
