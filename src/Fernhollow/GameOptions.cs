@@ -33,4 +33,7 @@ public sealed record GameOptions
 
     /// <summary>Travel at once to this travel point of the world scene.</summary>
     public int? TravelPoint { get; init; }
+
+    /// <summary>Play this character of the world scene: walker, boat or flyer.</summary>
+    public string? Character { get; init; }
 }

@@ -71,7 +71,7 @@ public static class GameRunner
             ? new HeadlessBackend(options.Width, options.Height)
             : new RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height, FullScreen = options.FullScreen });
         using var engine = GameSetup.CreateEngine(backend, store, log, options.Seed);
-        if (options.TimeOfDay is not null || options.Weather is not null || options.TravelPoint is not null)
+        if (options.TimeOfDay is not null || options.Weather is not null || options.TravelPoint is not null || options.Character is not null)
         {
             engine.SceneLoaded += loaded =>
             {
@@ -82,6 +82,7 @@ public static class GameRunner
                         c.timeOfDay = options.TimeOfDay;
                         c.weather = options.Weather;
                         c.travelPoint = options.TravelPoint;
+                        c.character = options.Character;
                     });
                 }
             };

@@ -17,11 +17,13 @@ var verbose = new Option<bool>("--verbose") { Description = "Print every diagnos
 var time = new Option<float?>("--time") { Description = "World scene: the time of day, 0 to 1 (0.5 is noon); the clock stands still." };
 var weather = new Option<string?>("--weather") { Description = "World scene: clear, rain, snow, fog or storm (dynamic weather off)." };
 weather.AcceptOnlyFromAmong(StartConditions.WeatherNames);
+var character = new Option<string?>("--character") { Description = "World scene: play the walker, the boat or the flyer." };
+character.AcceptOnlyFromAmong(StartConditions.CharacterNames);
 var travelTo = WholeNumber<int>("--travel", "World scene: travel at once to this travel point (0 to 5).");
 
 var root = new RootCommand("Fernhollow: explore a numbered world.")
 {
-    world, scene, dataDir, width, height, fullScreen, headless, frames, screenshot, seed, verbose, time, weather, travelTo,
+    world, scene, dataDir, width, height, fullScreen, headless, frames, screenshot, seed, verbose, time, weather, travelTo, character,
 };
 
 root.SetAction(parsed => GameRunner.Start(new GameOptions
@@ -40,6 +42,7 @@ root.SetAction(parsed => GameRunner.Start(new GameOptions
     TimeOfDay = parsed.GetValue(time),
     Weather = parsed.GetValue(weather),
     TravelPoint = parsed.GetValue(travelTo),
+    Character = parsed.GetValue(character),
 }));
 
 return root.Parse(args).Invoke();

@@ -14,11 +14,31 @@ public sealed class StartConditions : Component
 {
     public static readonly string[] WeatherNames = ["clear", "rain", "snow", "fog", "storm"];
 
+    public static readonly string[] CharacterNames = ["walker", "boat", "flyer"];
+
     public float? timeOfDay;
     public string? weather;
     public int? travelPoint;
+    public string? character;
 
-    public override void Start() => Invoke(Apply, 0.75f);
+    public override void Start()
+    {
+        Invoke(Apply, 0.75f);
+
+        // The boat waits for the sea to be found around the new land, so the choice comes later.
+        Invoke(ApplyCharacter, 3f);
+    }
+
+    public void ApplyCharacter()
+    {
+        var select = Scene.FindComponent<Fernhollow.Player.CharacterSelect>();
+        switch (character)
+        {
+            case "boat": select?.SelectBoat(); break;
+            case "flyer": select?.SelectFlyer(); break;
+            case "walker": select?.SelectWalker(); break;
+        }
+    }
 
     public void Apply()
     {
