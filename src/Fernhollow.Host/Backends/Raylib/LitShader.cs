@@ -58,6 +58,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 hazeColor;
         uniform vec3 hazeParams;
         uniform vec3 viewPosition;
+        uniform float snowCover;
         out vec4 finalColor;
         void main()
         {
@@ -65,6 +66,8 @@ internal sealed class LitShader : IDisposable
             float direct = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             vec4 base = colDiffuse * fragColor;
+            // Snow cover settles on what faces the sky; steep rock stays bare.
+            base.rgb = mix(base.rgb, vec3(0.92, 0.94, 0.97), snowCover * smoothstep(0.72, 0.9, n.y));
             vec3 lit = base.rgb * (ambient + lightColor * direct);
             float d = length(viewPosition - fragPosition);
             lit = mix(lit, hazeColor, hazeParams.z * pow(smoothstep(hazeParams.x, hazeParams.y, d), 2.0));
@@ -89,6 +92,7 @@ internal sealed class LitShader : IDisposable
     private readonly int fogParamsLoc;
     private readonly int hazeColorLoc;
     private readonly int hazeParamsLoc;
+    private readonly int snowCoverLoc;
     private readonly int viewPositionLoc;
     private bool disposed;
 
@@ -107,6 +111,7 @@ internal sealed class LitShader : IDisposable
         hazeColorLoc = Rl.GetShaderLocation(shader, "hazeColor");
         hazeParamsLoc = Rl.GetShaderLocation(shader, "hazeParams");
         viewPositionLoc = Rl.GetShaderLocation(shader, "viewPosition");
+        snowCoverLoc = Rl.GetShaderLocation(shader, "snowCover");
     }
 
     public Shader Shader { get; }
@@ -173,6 +178,10 @@ internal sealed class LitShader : IDisposable
         Rl.SetShaderValue(Shader, hazeColorLoc, color, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(Shader, hazeParamsLoc, new Vector3(start, MathF.Max(end, start + 1f), strength), ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>How much snow lies on open ground, 0 to 1.</summary>
+    public void SetSnowCover(float amount) =>
+        Rl.SetShaderValue(Shader, snowCoverLoc, Math.Clamp(float.IsFinite(amount) ? amount : 0f, 0f, 1f), ShaderUniformDataType.Float);
 
     public void Dispose()
     {

@@ -32,8 +32,12 @@ internal struct WorldLighting
     /// <summary>Start, end and strength.</summary>
     public Vector3 HazeParams;
 
+    /// <summary>Snow on open ground, 0 to 1.</summary>
+    public float SnowCover;
+
     public readonly void Apply(LitShader shader)
     {
+        shader.SetSnowCover(SnowCover);
         shader.SetLight(LightDirection, LightColor, ViewPosition);
         shader.SetAmbient(AmbientSky, AmbientEquator, AmbientGround);
         shader.SetFog(FogMode, FogColor, FogParams.X, FogParams.Y, FogParams.Z);

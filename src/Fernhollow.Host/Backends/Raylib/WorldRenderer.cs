@@ -255,6 +255,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _ => 2,
             };
             lighting.FogColor = RaylibConvert.ToVector3(settings.FogColor);
+            lighting.SnowCover = settings.SnowCover;
             lighting.FogParams = new Vector3(settings.FogDensity, settings.FogStartDistance, settings.FogEndDistance);
 
             // Where fog covers the land's edge, the sky's horizon takes the fog's colour, so the two meet.
