@@ -315,7 +315,7 @@ public sealed class CharacterPoser : Component
         var tread = 1f - move;
         var horizontal = MathF.Sqrt((velocity.X * velocity.X) + (velocity.Z * velocity.Z));
         var dive = horizontal + MathF.Abs(velocity.Y) > 0.5f ? Math.Clamp(MathF.Atan2(-velocity.Y, horizontal) * ToDegrees, -50f, 50f) : 0f;
-        pose[Hips].X += w * (Lerp(22f, 78f, move) + (dive * move));
+        pose[Hips].X += w * (Lerp(12f, 78f, move) + (dive * move));
         pose[Head].X += w * -Lerp(12f, 58f, move);
 
         // The crawl: each arm reaches ahead and pulls back along the body, half a stroke apart.
@@ -342,8 +342,8 @@ public sealed class CharacterPoser : Component
         pose[LeftShin].X += w * (12f + (25f * tread * MathF.Max(0f, pedal)));
         pose[RightShin].X += w * (12f + (25f * tread * MathF.Max(0f, -pedal)));
 
-        // Lying flat, the back rises to the surface instead of hanging under it.
-        return w * Lerp(0.05f, 0.3f, move);
+        // Treading keeps the face out of the water; lying flat, the back rises to the surface.
+        return w * Lerp(0.4f, 0.3f, move);
     }
 
     /// <summary>Seated on a bench with the hands forward on the oars, rowing gently; returns how far the hips rise.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Environment;
 using Fernhollow.Host.Animation;
 using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
@@ -42,7 +43,8 @@ public static class CharacterBodies
     /// <summary>
     /// Dresses the walker: the capsule gives way to the explorer figure under "Body" (which stays
     /// the skin that first person hides), a poser on the player, the glider's wing shown only while
-    /// gliding, and the water and dust effects. Calling it again changes nothing.
+    /// gliding, the water and dust effects, and the underwater view when the scene's underwater
+    /// manager exists already (build the sea first). Calling it again changes nothing.
     /// </summary>
     public static CharacterPoser Walker(GameScene scene, PlayerRig rig)
     {
@@ -75,6 +77,12 @@ public static class CharacterBodies
 
         GliderWing(scene, rig.Glider, rig.Animator);
         WaterAndDust(scene, rig);
+        var underwater = scene.FindComponent<UnderwaterManager>(includeInactive: true);
+        if (underwater is not null)
+        {
+            UnderwaterView(scene, underwater);
+        }
+
         return poser;
     }
 
@@ -137,13 +145,14 @@ public static class CharacterBodies
         WingHalf(scene, wing, "Glider Right", 1f);
         Shape(scene, wing, "Glider Keel", PrimitiveShape.Box, new Vector3(0f, 0.03f, 0.05f), new Vector3(0.08f, 0.05f, 1.6f), Frame);
         Shape(scene, wing, "Glider Nose", PrimitiveShape.Box, new Vector3(0f, 0.025f, 0.72f), new Vector3(0.5f, 0.035f, 0.3f), SailEdge);
-        var bar = Shape(scene, wing, "Glider Bar", PrimitiveShape.Cylinder, new Vector3(0f, -0.5f, 0.3f), new Vector3(0.035f, 0.42f, 0.035f), Frame);
+        // The bar hangs where the spread hands reach it.
+        var bar = Shape(scene, wing, "Glider Bar", PrimitiveShape.Cylinder, new Vector3(0f, -0.45f, 0.33f), new Vector3(0.035f, 0.85f, 0.035f), Frame);
         bar.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         for (var side = -1; side <= 1; side += 2)
         {
             var strut = Shape(scene, wing, side < 0 ? "Glider Left Strut" : "Glider Right Strut", PrimitiveShape.Cylinder,
-                new Vector3(0.2f * side, -0.25f, 0.2f), new Vector3(0.025f, 0.27f, 0.025f), Frame);
-            strut.Transform.LocalEulerAngles = new Vector3(-20f, 0f, 38f * side);
+                new Vector3(0.42f * side, -0.22f, 0.27f), new Vector3(0.025f, 0.48f, 0.025f), Frame);
+            strut.Transform.LocalEulerAngles = new Vector3(0f, 0f, 62f * side);
         }
 
         return glider.SceneObject.AddComponent<GliderVisibility>(v =>
@@ -152,6 +161,26 @@ public static class CharacterBodies
             v.wing = wing;
             v.animator = animator;
         });
+    }
+
+    /// <summary>
+    /// The tinted, swaying view the underwater mood switches on as its screen wobble (it is drawn
+    /// while the camera is below the surface too). Keeps a wobble the manager already has.
+    /// </summary>
+    public static SceneObject UnderwaterView(GameScene scene, UnderwaterManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(manager);
+        if (manager.screenWobble is not null)
+        {
+            return manager.screenWobble;
+        }
+
+        var view = scene.CreateObject("Underwater View");
+        view.AddComponent<ScreenTint>();
+        view.SetActive(manager.IsUnderwater);
+        manager.screenWobble = view;
+        return view;
     }
 
     /// <summary>The walker's splash on entering water, the ripples around it while in water, and dust puffs at its feet.</summary>
@@ -163,10 +192,11 @@ public static class CharacterBodies
             river.splash.AddComponent<ParticleBurst>(b =>
             {
                 b.style = BurstStyle.Splash;
-                b.count = 40;
-                b.speed = 4.5f;
+                b.count = 56;
+                b.speed = 3.2f;
                 b.lifetime = 1.1f;
-                b.size = 0.16f;
+                b.size = 0.075f;
+                b.color = new Color(0.9f, 0.96f, 1f, 0.9f);
             });
         }
 
@@ -187,15 +217,15 @@ public static class CharacterBodies
         if (agent.footPuff is null)
         {
             var puff = scene.CreateObject("Foot Puff", rig.Player);
-            puff.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
+            puff.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
             puff.AddComponent<ParticleBurst>(b =>
             {
                 b.style = BurstStyle.Puff;
                 b.count = 10;
                 b.speed = 1.3f;
                 b.lifetime = 0.8f;
-                b.size = 0.28f;
-                b.color = new Color(0.84f, 0.80f, 0.72f, 0.5f);
+                b.size = 0.22f;
+                b.color = new Color(0.84f, 0.80f, 0.72f, 0.42f);
                 b.minimumScale = 1f;
             });
             puff.SetActive(false);
@@ -206,9 +236,9 @@ public static class CharacterBodies
     private static void Leg(GameScene scene, SceneObject hips, string name, string shinName, string side, float x, FigureColors colors)
     {
         var leg = Pivot(scene, hips, name, new Vector3(0.1f * x, -0.02f, 0f));
-        Shape(scene, leg, side + " Thigh", PrimitiveShape.Capsule, new Vector3(0f, -0.22f, 0f), new Vector3(0.16f, 0.14f, 0.16f), colors.Trousers);
+        Shape(scene, leg, side + " Thigh", PrimitiveShape.Capsule, new Vector3(0f, -0.22f, 0f), new Vector3(0.17f, 0.24f, 0.17f), colors.Trousers);
         var shin = Pivot(scene, leg, shinName, new Vector3(0f, -0.44f, 0f));
-        Shape(scene, shin, side + " Calf", PrimitiveShape.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.14f, 0.13f, 0.14f), colors.Trousers);
+        Shape(scene, shin, side + " Calf", PrimitiveShape.Capsule, new Vector3(0f, -0.19f, 0f), new Vector3(0.145f, 0.2f, 0.145f), colors.Trousers);
         Shape(scene, shin, side + " Boot", PrimitiveShape.Box, new Vector3(0f, -0.43f, 0.05f), new Vector3(0.16f, 0.11f, 0.27f), colors.Boots);
         Shape(scene, shin, side + " Boot Top", PrimitiveShape.Cylinder, new Vector3(0f, -0.35f, 0f), new Vector3(0.165f, 0.05f, 0.165f), colors.Boots);
     }

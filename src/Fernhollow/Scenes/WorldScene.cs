@@ -44,6 +44,7 @@ public static class WorldScene
 
         PlayerRig.NameLayers();
         var playerRig = PlayerRig.Build(scene, cameraObject.Transform, new Vector3(0f, 200f, 0f));
+        CharacterBodies.Walker(scene, playerRig);
         var player = playerRig.Player;
         var agent = playerRig.Agent;
         var agents = playerRig.Manager;
@@ -175,6 +176,7 @@ public static class WorldScene
         });
         PlayerRig.MarkWater(water);
         var underwater = scene.CreateObject("Underwater Manager").AddComponent<UnderwaterManager>();
+        CharacterBodies.UnderwaterView(scene, underwater);
         water.AddComponent<UnderwaterTrigger>(u =>
         {
             u.underwaterManager = underwater;

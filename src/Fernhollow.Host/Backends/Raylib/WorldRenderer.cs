@@ -44,6 +44,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly TreeRenderer trees;
     private readonly TerrainRenderer terrain;
     private readonly RenderStats stats;
+    private readonly EffectsRenderer effects;
     private WorldLighting lighting;
     private float pixelsPerMetre = 600f;
     private Material material;
@@ -67,6 +68,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var treeMode = System.Environment.GetEnvironmentVariable("FERNHOLLOW_TREES");
         trees = new TreeRenderer(log, instanced: string.Equals(treeMode, "instanced", StringComparison.OrdinalIgnoreCase));
         terrain = new TerrainRenderer(trees);
+        effects = new EffectsRenderer(log, stats);
     }
 
     /// <summary>The colour to clear to: the horizon of this frame's sky, so a sky that cannot be drawn still looks right.</summary>
@@ -132,12 +134,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         sky?.Draw(look, position, forward, right, up, fov, aspect, drawables.Clouds, stats);
         DrawWater();
         DrawPass(opaque: false);
+        effects.Draw3D(scene.Engine, view);
         Rl.EndBlendMode();
         Rl.EndMode3D();
+        effects.DrawOverlay(scene.Engine, width, height);
     }
 
     public void Dispose()
     {
+        effects.Dispose();
         terrain.Dispose();
         trees.Dispose();
         sky?.Dispose();
