@@ -86,9 +86,9 @@ internal sealed unsafe class WaterRenderer : IDisposable
                 vec3 mirrored = mix(skyHorizon, skyZenith, clamp(r.y * 1.8, 0.0, 1.0));
                 color = mix(color, mirrored, fresnel * 0.8);
                 float glint = max(dot(r, -lightDirection), 0.0);
-                float spec = pow(glint, 500.0) * 2.5 + pow(glint, 60.0) * 0.12;
-                color += lightColor * spec;
-                alpha = clamp(mix(water.a, 1.0, fresnel) + spec, 0.0, 1.0);
+                float glare = pow(glint, 500.0) * 2.5 + pow(glint, 60.0) * 0.12;
+                color += lightColor * glare;
+                alpha = clamp(mix(water.a, 1.0, fresnel) + glare, 0.0, 1.0);
             }
 
             float haze = hazeParams.z * pow(smoothstep(hazeParams.x, hazeParams.y, d), 2.0);

@@ -42,7 +42,7 @@ public sealed class ZoomHelper : Component
 
         // The extension holds 0 to 1; aiming beyond would only wind the velocity up.
         var goal = Math.Clamp(targetZoom, 0f, 1f);
-        currentZoom = CameraMath.SmoothDamp(orbitZoom.Zoom, goal, ref zoomVelocity, zoomTime, Time.DeltaTime);
+        currentZoom = Fernhollow.Host.Maths.Smoothing.SmoothDamp(orbitZoom.Zoom, goal, ref zoomVelocity, zoomTime, Time.DeltaTime);
         orbitZoom.Zoom = currentZoom;
     }
 }
