@@ -114,8 +114,6 @@ internal sealed class EffectsRenderer : IDisposable
         var camera = new EffectView(eye, forward, right, up, light);
         if (mesh.IsReady)
         {
-            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-            Rl.BeginBlendMode(BlendMode.CustomSeparate);
             if (!underwater)
             {
                 precipitation.Draw(tracker.Emitters, camera, dt, seconds, Wind(), floorY, mesh);
@@ -124,7 +122,6 @@ internal sealed class EffectsRenderer : IDisposable
             PlayQueued();
             bursts.Draw(tracker.Bursts, camera, dt, mesh);
             mesh.Flush();
-            Rl.EndBlendMode();
         }
         else
         {
@@ -145,6 +142,16 @@ internal sealed class EffectsRenderer : IDisposable
         var started = Stopwatch.GetTimestamp();
         var now = Rl.GetTime();
         var t = (float)(now % 3600.0);
+        var edge = underwater ? 0.55f : 0.6f * storm;
+        var vignetteShown = edge > 0.01f && vignetteLoaded;
+        var flash = Flash(now);
+
+        // Each full-screen layer and each blend change costs on software GL: nothing to draw, nothing done.
+        if (!underwater && !vignetteShown && flash <= 0.002f)
+        {
+            return;
+        }
+
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         if (underwater)
@@ -152,14 +159,12 @@ internal sealed class EffectsRenderer : IDisposable
             DrawUnderwater(width, height, t, tracker.Tint);
         }
 
-        var edge = underwater ? 0.55f : 0.6f * storm;
-        if (edge > 0.01f && vignetteLoaded)
+        if (vignetteShown)
         {
             var tint = underwater ? new RlColor(0, 40, 60, Byte(edge)) : new RlColor(10, 12, 20, Byte(edge));
             Rl.DrawTexturePro(vignette, new Rectangle(0, 0, vignette.Width, vignette.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, tint);
         }
 
-        var flash = Flash(now);
         if (flash > 0.002f)
         {
             Rl.DrawRectangle(0, 0, width, height, new RlColor(222, 232, 255, Byte(0.6f * flash)));
@@ -310,8 +315,7 @@ internal sealed class EffectsRenderer : IDisposable
         var wash = RenderSettings.SanitizeColor(tint?.color ?? DefaultWash, DefaultWash);
         var bottom = RenderSettings.SanitizeColor(tint?.deepColor ?? DefaultDeep, DefaultDeep);
         var sway = Math.Clamp(tint is null || !float.IsFinite(tint.wobble) ? 1f : tint.wobble, 0f, 1f);
-        Rl.DrawRectangle(0, 0, width, height, Colour(wash, wash.A + (0.3f * deep)));
-        Rl.DrawRectangleGradientV(0, 0, width, height, Colour(wash, 0.05f), Colour(bottom, bottom.A + (0.25f * deep)));
+        Rl.DrawRectangleGradientV(0, 0, width, height, Colour(wash, wash.A + (0.3f * deep)), Over(bottom, bottom.A + (0.25f * deep), wash, wash.A + (0.3f * deep)));
 
         // Light shafts from the surface, fading with depth.
         var shaft = (0.09f * (1f - deep)) + 0.02f;
@@ -335,6 +339,24 @@ internal sealed class EffectsRenderer : IDisposable
     }
 
     private static RlColor Colour(Rendering.Color c, float alpha) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(alpha));
+
+    /// <summary>One colour that looks like <paramref name="top"/> laid over <paramref name="under"/>, so two full-screen layers cost one.</summary>
+    private static RlColor Over(Rendering.Color top, float topAlpha, Rendering.Color under, float underAlpha)
+    {
+        var a = Math.Clamp(topAlpha, 0f, 1f);
+        var b = Math.Clamp(underAlpha, 0f, 1f) * (1f - a);
+        var total = a + b;
+        if (total <= 1e-4f)
+        {
+            return new RlColor(0, 0, 0, 0);
+        }
+
+        return new RlColor(
+            Byte(((top.R * a) + (under.R * b)) / total),
+            Byte(((top.G * a) + (under.G * b)) / total),
+            Byte(((top.B * a) + (under.B * b)) / total),
+            Byte(total));
+    }
 
     private static Vector3 Direction(Vector3 v, Vector3 fallback)
     {

@@ -125,7 +125,11 @@ internal sealed unsafe class ParticleMesh : IDisposable
         }
     }
 
-    /// <summary>Draws what was written (see-through, without writing depth) and starts empty again.</summary>
+    /// <summary>
+    /// Draws what was written (see-through, without writing depth, keeping the frame opaque) and
+    /// starts empty again. With nothing written it touches no drawing state, since every state change
+    /// costs a flush on software GL.
+    /// </summary>
     public void Flush()
     {
         if (indexCount == 0 || !IsReady)
@@ -140,11 +144,14 @@ internal sealed unsafe class ParticleMesh : IDisposable
         Rl.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, indices, indexCount * sizeof(ushort), 0);
         var draw = mesh;
         draw.TriangleCount = indexCount / 3;
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rl.DrawMesh(draw, material, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rl.EndBlendMode();
         DrawCalls++;
         Triangles += indexCount / 3;
         stats?.Drew(indexCount / 3);
