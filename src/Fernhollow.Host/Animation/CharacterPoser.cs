@@ -343,7 +343,7 @@ public sealed class CharacterPoser : Component
         pose[RightShin].X += w * (12f + (25f * tread * MathF.Max(0f, -pedal)));
 
         // Treading keeps the face out of the water; lying flat, the back rises to the surface.
-        return w * Lerp(0.4f, 0.3f, move);
+        return w * Lerp(0.22f, 0.3f, move);
     }
 
     /// <summary>Seated on a bench with the hands forward on the oars, rowing gently; returns how far the hips rise.</summary>

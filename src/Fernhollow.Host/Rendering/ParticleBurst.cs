@@ -45,10 +45,15 @@ public sealed class ParticleBurst : Component
 
     public float ringsPerMetre = 0.7f;
 
-    /// <summary>Ripples are made only while this object is within <see cref="nearHeight"/> metres of the effect's height.</summary>
+    /// <summary>
+    /// Ripples are made only while this object is at most <see cref="nearHeight"/> metres below the
+    /// effect and <see cref="nearAbove"/> above it: in the water or just on it, not on the bank above.
+    /// </summary>
     public Transform? near;
 
     public float nearHeight = 2.5f;
+
+    public float nearAbove = 0.5f;
 
     /// <summary>How many times the effect has started.</summary>
     public int Plays { get; private set; }
@@ -64,6 +69,6 @@ public sealed class ParticleBurst : Component
         }
 
         var dy = near.Position.Y - Transform.Position.Y;
-        return float.IsFinite(dy) && MathF.Abs(dy) <= nearHeight;
+        return float.IsFinite(dy) && dy >= -nearHeight && dy <= nearAbove;
     }
 }

@@ -85,7 +85,11 @@ public static class EnvironmentRig
 
         var particles = scene.CreateObject("Weather Particles", player);
         var rain = scene.CreateObject("Rain", particles).AddComponent<PrecipitationEmitter>(p => p.kind = PrecipitationKind.Rain);
-        var snow = scene.CreateObject("Snow", particles).AddComponent<PrecipitationEmitter>(p => p.kind = PrecipitationKind.Snow);
+        var snow = scene.CreateObject("Snow", particles).AddComponent<PrecipitationEmitter>(p =>
+        {
+            p.kind = PrecipitationKind.Snow;
+            p.FallSpeed = 1.2f;
+        });
         var follow = scene.CreateObject("Weather Particles Follow").AddComponent<WeatherParticles>(w =>
         {
             w.weatherParticle = particles.Transform;
