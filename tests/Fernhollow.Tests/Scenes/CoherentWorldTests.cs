@@ -1,0 +1,87 @@
+using System.Numerics;
+using Fernhollow.Environment;
+using Fernhollow.Host.Rendering;
+using Fernhollow.Host.Sky;
+using Fernhollow.Host.Store;
+using Fernhollow.Host.Ui;
+using Fernhollow.Player;
+using Fernhollow.Scenes;
+using Fernhollow.Settings;
+using Fernhollow.World;
+
+namespace Fernhollow.Tests.Scenes;
+
+/// <summary>The assembled world agrees with itself: clock and sky, sea and player, fog and night, weather and sky.</summary>
+public sealed class CoherentWorldTests
+{
+    private static TestHost World(int world = 4, CookieStore? store = null)
+    {
+        var host = new TestHost(store, withGameScenes: true);
+        host.Terrain.Resolution = 65;
+        host.Store.SetInt(CookieKeys.WorldSeed, world);
+        host.LoadGameScene(SceneNames.World);
+        Assert.True(host.StepUntil(() => host.Object("Player").ActiveSelf && !host.Object("Blocker").ActiveSelf), "the world was never built");
+        return host;
+    }
+
+    private static Vector2 SeaCentre(TestHost host)
+    {
+        var p = host.Object("Sea Water").Transform.Position;
+        return new Vector2(p.X, p.Z);
+    }
+
+    private static void AssertSeaAround(TestHost host, Vector3 at)
+    {
+        var centre = SeaCentre(host);
+        var half = host.Get<Fernhollow.Host.Physics.BoxCollider>("Sea Water").size.X / 2f;
+        Assert.True(MathF.Abs(centre.X - at.X) < half * 0.5f && MathF.Abs(centre.Y - at.Z) < half * 0.5f,
+            $"the sea volume is centred at {centre}, the player is at {at}");
+    }
+
+    [Fact]
+    public void TheClockLabelAndTheNightFlagMoveWithTheSky()
+    {
+        using var host = World();
+        var clock = host.Get<SkyClock>("Sky");
+        var world = host.Get<WorldManager>("World Manager");
+        var label = host.Get<Label>("Clock Text");
+
+        clock.SetTimeOfDay(0.5f);
+        host.Step();
+        Assert.Equal("12:00 pm", label.text);
+        Assert.False(world.night);
+
+        // The sky runs on by itself: an hour later the clock says so too.
+        clock.SetStopped(false);
+        clock.SetDayLength(24f);
+        host.StepSeconds(61f);
+        Assert.StartsWith("1:", label.text);
+
+        clock.SetTimeOfDay(0.01f);
+        host.Step();
+        Assert.True(world.night);
+        Assert.Equal("12:00 am", label.text);
+    }
+
+    [Fact]
+    public void TheSeaFollowsEveryTeleportAndWhicheverCharacterIsPlayed()
+    {
+        using var host = World();
+        var travel = host.Get<TravelManager>("Travel Manager");
+        travel.FastTravel(2600f, 300f, -2400f);
+        Assert.True(host.StepUntil(() => !host.Object("Blocker").ActiveSelf && host.Object("Player").ActiveSelf));
+        host.Step(30);
+        AssertSeaAround(host, host.Object("Player").Transform.Position);
+
+        // A character that is not tagged as the player carries the sea along too.
+        var agents = host.Scene.FindComponent<AgentManager>()!;
+        var select = host.Scene.FindComponent<CharacterSelect>()!;
+        select.SelectFlyer();
+        host.Step(5);
+        var current = agents.currentPlayer!;
+        current.Position += new Vector3(0f, 0f, 1400f);
+        host.Step(3);
+        AssertSeaAround(host, current.Position);
+        Assert.Equal(WorldData.SeaLevel, host.Object("Sea").Transform.Position.Y, 3);
+    }
+}
