@@ -41,6 +41,9 @@ public sealed class CharacterMover : Collider
     private bool recordHits;
     private bool reportingHits;
 
+    // Fall speed that SimpleMove builds up while airborne.
+    private float fallSpeed;
+
     public float radius = 0.3f;
     public float height = 1.8f;
 
@@ -73,6 +76,24 @@ public sealed class CharacterMover : Collider
     public CollisionFlags CollisionFlags { get; private set; }
 
     internal override bool IsTriggerShape => false;
+
+    /// <summary>
+    /// Moves at <paramref name="speed"/> (units per second) over this frame with the world's
+    /// gravity applied by the mover itself: the fall speed builds up while in the air and resets
+    /// on the ground. The vertical part of <paramref name="speed"/> is ignored.
+    /// </summary>
+    public CollisionFlags SimpleMove(Vector3 speed)
+    {
+        var dt = Engine.Time.DeltaTime;
+        if (!PhysicsMath.IsFinite(speed) || World is null || dt <= 0f)
+        {
+            return CollisionFlags.None;
+        }
+
+        fallSpeed = IsGrounded ? 0f : fallSpeed;
+        fallSpeed += World.Gravity.Y * dt;
+        return Move(new Vector3(speed.X, fallSpeed, speed.Z) * dt);
+    }
 
     /// <summary>
     /// Moves by <paramref name="displacement"/> with collision. A non-finite displacement is

@@ -131,6 +131,7 @@ public static class WorldScene
 
         // Travel always moves the walker, so whoever is being played hands over to it first.
         travel.beforeTravel = roster.Select.SelectWalker;
+        BotRig.Build(scene, agents, player.Transform, WorldData.SeaLevel);
         scene.CreateObject("Escape Key").AddComponent<EscapeKey>(e => e.sceneName = SceneNames.Select);
     }
 
