@@ -84,4 +84,48 @@ public sealed class CoherentWorldTests
         AssertSeaAround(host, current.Position);
         Assert.Equal(WorldData.SeaLevel, host.Object("Sea").Transform.Position.Y, 3);
     }
+
+    [Fact]
+    public void AtMidnightTheFogAndTheAmbientLightAreDarkAndAtNoonBright()
+    {
+        using var host = World();
+        var clock = host.Get<SkyClock>("Sky");
+        var render = host.Get<RenderSettings>("Render Settings");
+        clock.SetStopped(true);
+
+        clock.SetTimeOfDay(0.5f);
+        host.Step(2);
+        var noonFog = render.FogColor;
+        var noonAmbient = render.AmbientFor(1f);
+
+        clock.SetTimeOfDay(0f);
+        host.Step(2);
+        Assert.True(Brightness(render.FogColor) < 0.2f, $"the fog glows at midnight: {render.FogColor}");
+        Assert.True(Brightness(render.AmbientFor(1f)) < Brightness(noonAmbient) * 0.4f, "the ambient light stays bright at night");
+        Assert.True(Brightness(noonFog) > 0.5f);
+    }
+
+    [Fact]
+    public void RainBringsAnOvercastSkyAndAClearDayHasNoExtraFog()
+    {
+        using var host = World();
+        var weather = host.Get<Weather>("Weather");
+        var clock = host.Get<SkyClock>("Sky");
+        weather.temperature = 15;
+        weather.loopLength = 100000; // no weather step moves the climate under the test
+        weather.currentPrecipitationAmount = 0f;
+        host.Step(20);
+        Assert.Equal(0f, host.Get<Slider>("fog").Value);
+        Assert.Equal("Clear", clock.Profile.Name);
+
+        weather.isPrecipitating = true;
+        weather.currentPrecipitationAmount = 60f;
+        host.Step(20);
+        Assert.True(host.Get<Slider>("rain").Value > 40f);
+        Assert.True(host.Get<Slider>("cloudcover").Value > 0.4f);
+        Assert.True(host.Get<Toggle>("solidsky").IsOn);
+        Assert.Equal("Overcast", clock.Profile.Name);
+    }
+
+    private static float Brightness(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B));
 }
