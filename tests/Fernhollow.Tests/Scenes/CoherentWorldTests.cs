@@ -128,4 +128,48 @@ public sealed class CoherentWorldTests
     }
 
     private static float Brightness(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B));
+
+    [Fact]
+    public void AMomentFromAnotherWorldTakesThatWorldsNameAndSavesUnderItsKeys()
+    {
+        var store = CookieStore.InMemory();
+        string name12;
+        using (var saving = World(12, store))
+        {
+            name12 = saving.Get<Label>("World Name Text").text;
+            saving.Object("Player").Transform.Position = new Vector3(150f, 90f, 60f);
+            saving.Get<MomentManager>("Moments Page").SaveMoment(0f);
+        }
+
+        using var loading = World(3, store);
+        Assert.NotEqual(name12, loading.Get<Label>("World Name Text").text);
+        var moments = loading.Get<MomentManager>("Moments Page");
+        moments.LoadMoment(0f);
+        moments.ConfirmMoment();
+        Assert.True(loading.StepUntil(() => loading.Object("Player").ActiveSelf && !loading.Object("Blocker").ActiveSelf));
+        Assert.Equal(name12, loading.Get<Label>("World Name Text").text);
+
+        store.DeleteKey(CookieKeys.PositionX(3));
+        loading.Object("Player").Transform.Position = new Vector3(170f, 90f, 80f);
+        loading.Step(12);
+        Assert.Equal(170f, store.GetFloat(CookieKeys.PositionX(12)), 1);
+        Assert.False(store.HasKey(CookieKeys.PositionX(3)));
+    }
+
+    [Fact]
+    public void ABeaconSwitchedOffAndOnAgainStillNoticesThePlayer()
+    {
+        using var host = World();
+        var marker = host.Object("Peak Marker");
+        var beacon = marker.GetComponent<Beacon>()!;
+        var player = host.Object("Player").Transform;
+        marker.SetActive(true);
+        host.Step();
+        marker.SetActive(false);
+        marker.SetActive(true);
+        marker.Transform.Position = player.Position + new Vector3(20f, 0f, 0f);
+        beacon.inRange = false;
+        host.StepSeconds(beacon.delay * 2.2f);
+        Assert.True(beacon.inRange, $"the beacon stopped checking the distance {beacon.distanceToTarget} {marker.ActiveSelf} {marker.Transform.Position} {player.Position}");
+    }
 }
