@@ -123,7 +123,8 @@ public static class WorldScene
         MomentsPage(tabs, hub, travel);
         ViewPage(tabs, hub, cameras, playerRig);
         var environment = EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
-        AtmosphereRig.Build(scene, environment, world);
+        AtmosphereRig.Build(scene, tabs, hub, environment, world);
+        WorldUpkeepRig.Build(scene);
         roster.Flight.skyClock = environment.Clock;
         roster.Flight.mistSlider = environment.Weather.fogSlider;
         agents.oceanFollow = ocean.oceanFollow;
