@@ -123,6 +123,7 @@ public static class WorldScene
         MomentsPage(tabs, hub, travel);
         ViewPage(tabs, hub, cameras, playerRig);
         var environment = EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
+        SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
         roster.Flight.skyClock = environment.Clock;
         roster.Flight.mistSlider = environment.Weather.fogSlider;
         agents.oceanFollow = ocean.oceanFollow;
@@ -443,6 +444,7 @@ public static class WorldScene
         page.Toggle("invertlookx", "Invert look left-right", false, cameras.Manager.InvertLookX);
         page.Toggle("invertlooky", "Invert look up-down", false, cameras.Manager.InvertLookY);
         page.Toggle("smoothzoom", "Smooth zoom", false, cameras.Zoom.SetSmoothZoom);
+        page.ResetButton();
     }
 
     private static SceneObject SmallButton(SceneObject row, string name, string text, Vector2 position, Color color, Action onClick)
