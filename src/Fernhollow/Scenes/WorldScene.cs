@@ -55,6 +55,7 @@ public static class WorldScene
         var terrain = terrainObject.AddComponent<ProceduralTerrain>(t => t.player = player.Transform);
         var roster = CharacterRoster.Build(scene, playerRig, cameras, terrain);
         var (ocean, sea) = Sea(scene, player.Transform);
+        scene.CreateObject("Ground Hold").AddComponent<GroundHold>(g => g.agentManager = agents);
 
         var startPosition = scene.CreateObject("Start Position");
         startPosition.Transform.Position = new Vector3(0f, 260f, 0f);
