@@ -47,6 +47,9 @@ public sealed class CookieStore : IDisposable
 
     public int Count => cache.Count;
 
+    /// <summary>How many transactions this store has committed; for tests and benchmarks.</summary>
+    internal long CommitCount { get; private set; }
+
     /// <summary>True while changes wait in memory for the file to take them.</summary>
     public bool HasUnsavedChanges => pending.Count > 0;
 
@@ -431,6 +434,7 @@ public sealed class CookieStore : IDisposable
         {
             var count = pending.Count;
             pending.Clear();
+            CommitCount++;
             if (deferred)
             {
                 deferred = false;

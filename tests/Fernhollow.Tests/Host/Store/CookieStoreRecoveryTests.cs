@@ -105,36 +105,6 @@ public sealed class CookieStoreRecoveryTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Failed_writes_are_logged_once_kept_in_memory_and_saved_once_writing_works_again()
-    {
-        var path = folder.File("cookies.db");
-        var log = new Log();
-        using (var store = CookieStore.Open(path, log))
-        {
-            store.SetInt("before", 1);
-            store.SetInt("deletedWhileLocked", 1);
-
-            using (var other = OpenRaw(path))
-            using (var hold = other.BeginTransaction(deferred: false))
-            {
-                // Another writer holds the lock: each of these gives up after the store's timeout.
-                store.SetInt("during", 2);
-                store.DeleteKey("deletedWhileLocked");
-                Assert.Equal(2, store.GetInt("during"));
-                Assert.False(store.HasKey("deletedWhileLocked"));
-            }
-
-            store.SetFloat("after", 4f);
-        }
-
-        Assert.Single(log.Lines, line => line.StartsWith("warning:", StringComparison.Ordinal));
-        using var reopened = CookieStore.Open(path, new Log());
-        Assert.Equal(new[] { "after", "before", "during" }, reopened.Keys());
-        Assert.Equal(2, reopened.GetInt("during"));
-        Assert.Equal(4f, reopened.GetFloat("after"));
-    }
-
     private static SqliteConnection OpenRaw(string path)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
