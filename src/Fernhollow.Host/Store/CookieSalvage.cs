@@ -18,6 +18,7 @@ internal sealed class CookieSalvage
 
     private readonly Dictionary<uint, long> logPages = new();
     private readonly HashSet<uint> freePages = new();
+    private readonly HashSet<uint> referenced = new();
     private FileStream? file;
     private FileStream? walFile;
     private int pageSize = DefaultPageSize;
@@ -124,11 +125,22 @@ internal sealed class CookieSalvage
             ReadFreeList(U32(header, 32));
         }
 
+        // Interior pages first: a leaf no interior page points at is a stale copy left on a freed
+        // page (the free list cannot be trusted when the header is gone), unless the file has no
+        // interior pages left at all.
         for (uint page = 1; page <= pageCount; page++)
         {
             if (!freePages.Contains(page) && ReadPage(page) is { } data)
             {
-                ScanPage(page, data);
+                ScanInterior(page, data);
+            }
+        }
+
+        for (uint page = 1; page <= pageCount; page++)
+        {
+            if (!freePages.Contains(page) && (referenced.Count == 0 || referenced.Contains(page)) && ReadPage(page) is { } data)
+            {
+                ScanLeaf(page, data);
             }
         }
     }
@@ -234,11 +246,10 @@ internal sealed class CookieSalvage
         return data;
     }
 
-    private void ScanPage(uint page, byte[] data)
+    private void ScanInterior(uint page, byte[] data)
     {
         var at = page == 1 ? 100 : 0;
-        var kind = data[at];
-        if (kind == 0x05)
+        if (data[at] == 0x05)
         {
             // An interior table page: count the children that are gone.
             var cells = U16(data, at + 3);
@@ -264,12 +275,18 @@ internal sealed class CookieSalvage
                 {
                     MissingPages++;
                 }
+                else if (child != 0)
+                {
+                    referenced.Add(child);
+                }
             }
-
-            return;
         }
+    }
 
-        if (kind != 0x0D)
+    private void ScanLeaf(uint page, byte[] data)
+    {
+        var at = page == 1 ? 100 : 0;
+        if (data[at] != 0x0D)
         {
             return;
         }
