@@ -123,6 +123,7 @@ public static class WorldScene
         MomentsPage(tabs, hub, travel);
         ViewPage(tabs, hub, cameras, playerRig);
         var environment = EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
+        GraphicsRig.Build(scene, tabs, hub, camera, sunLight, world);
         roster.Flight.skyClock = environment.Clock;
         roster.Flight.mistSlider = environment.Weather.fogSlider;
         agents.oceanFollow = ocean.oceanFollow;
