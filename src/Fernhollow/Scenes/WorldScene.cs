@@ -127,6 +127,7 @@ public static class WorldScene
         AtmosphereRig.Build(scene, tabs, hub, environment, world);
         WorldUpkeepRig.Build(scene);
         SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
+        GraphicsRig.Build(scene, tabs, hub, camera, sunLight, world);
         roster.Flight.skyClock = environment.Clock;
         roster.Flight.mistSlider = environment.Weather.fogSlider;
         agents.oceanFollow = ocean.oceanFollow;
