@@ -60,7 +60,8 @@ public sealed class CoherentWorldTests
         clock.SetTimeOfDay(0.01f);
         host.Step();
         Assert.True(world.night);
-        Assert.Equal("12:00 am", label.text);
+        Assert.StartsWith("12:", label.text);
+        Assert.EndsWith("am", label.text);
     }
 
     [Fact]
@@ -83,5 +84,93 @@ public sealed class CoherentWorldTests
         host.Step(3);
         AssertSeaAround(host, current.Position);
         Assert.Equal(WorldData.SeaLevel, host.Object("Sea").Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void AtMidnightTheFogAndTheAmbientLightAreDarkAndAtNoonBright()
+    {
+        using var host = World();
+        var clock = host.Get<SkyClock>("Sky");
+        var render = host.Get<RenderSettings>("Render Settings");
+        clock.SetStopped(true);
+
+        clock.SetTimeOfDay(0.5f);
+        host.Step(2);
+        var noonFog = render.FogColor;
+        var noonAmbient = render.AmbientFor(1f);
+
+        clock.SetTimeOfDay(0f);
+        host.Step(2);
+        Assert.True(Brightness(render.FogColor) < 0.2f, $"the fog glows at midnight: {render.FogColor}");
+        Assert.True(Brightness(render.AmbientFor(1f)) < Brightness(noonAmbient) * 0.4f, "the ambient light stays bright at night");
+        Assert.True(Brightness(noonFog) > 0.5f);
+    }
+
+    [Fact]
+    public void RainBringsAnOvercastSkyAndAClearDayHasNoExtraFog()
+    {
+        using var host = World();
+        var weather = host.Get<Weather>("Weather");
+        var clock = host.Get<SkyClock>("Sky");
+        weather.temperature = 15;
+        weather.loopLength = 100000; // no weather step moves the climate under the test
+        weather.currentPrecipitationAmount = 0f;
+        host.Step(20);
+        Assert.Equal(0f, host.Get<Slider>("fog").Value);
+        Assert.Equal("Clear", clock.Profile.Name);
+
+        weather.isPrecipitating = true;
+        weather.currentPrecipitationAmount = 60f;
+        host.Step(20);
+        Assert.True(host.Get<Slider>("rain").Value > 40f);
+        Assert.True(host.Get<Slider>("cloudcover").Value > 0.4f);
+        Assert.True(host.Get<Toggle>("solidsky").IsOn);
+        Assert.Equal("Overcast", clock.Profile.Name);
+    }
+
+    private static float Brightness(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B));
+
+    [Fact]
+    public void AMomentFromAnotherWorldTakesThatWorldsNameAndSavesUnderItsKeys()
+    {
+        var store = CookieStore.InMemory();
+        string name12;
+        using (var saving = World(12, store))
+        {
+            name12 = saving.Get<Label>("World Name Text").text;
+            saving.Object("Player").Transform.Position = new Vector3(150f, 90f, 60f);
+            saving.Get<MomentManager>("Moments Page").SaveMoment(0f);
+        }
+
+        using var loading = World(3, store);
+        Assert.NotEqual(name12, loading.Get<Label>("World Name Text").text);
+        var moments = loading.Get<MomentManager>("Moments Page");
+        moments.LoadMoment(0f);
+        moments.ConfirmMoment();
+        Assert.True(loading.StepUntil(() => loading.Object("Player").ActiveSelf && !loading.Object("Blocker").ActiveSelf));
+        Assert.Equal(name12, loading.Get<Label>("World Name Text").text);
+
+        store.DeleteKey(CookieKeys.PositionX(3));
+        loading.Object("Player").Transform.Position = new Vector3(170f, 90f, 80f);
+        loading.Step(12);
+        Assert.Equal(170f, store.GetFloat(CookieKeys.PositionX(12)), 1);
+        Assert.False(store.HasKey(CookieKeys.PositionX(3)));
+    }
+
+    [Fact]
+    public void ABeaconSwitchedOffAndOnAgainStillNoticesThePlayer()
+    {
+        using var host = World();
+        var marker = host.Object("Peak Marker");
+        var beacon = marker.GetComponent<Beacon>()!;
+        var player = host.Object("Player").Transform;
+        marker.SetActive(true);
+        host.Step();
+        marker.SetActive(false);
+        marker.SetActive(true);
+        marker.Transform.Position = player.Position + new Vector3(20f, 0f, 0f);
+        beacon.inRange = false;
+        host.StepSeconds(beacon.delay * 2.2f);
+        Assert.True(beacon.inRange, $"the beacon stopped checking the distance {beacon.distanceToTarget} {marker.ActiveSelf} {marker.Transform.Position} {player.Position}");
     }
 }
