@@ -93,6 +93,7 @@ public static class BotRig
         spawner.followerMotion = follower;
         spawner.followerLook = follower.GetComponent<LookAtYAxis>();
         var birds = Flock(scene, player);
+        root.AddComponent<Fernhollow.Report.BotReport>(r => r.spawner = spawner);
         return new Parts(spawner, bots, follower, birds);
     }
 

@@ -29,6 +29,10 @@ public sealed class BotEmotion : Component
 
     private Routine? loop;
 
+    // A mutter waiting for its first clip to end before it may add a second one.
+    private bool muttering;
+    private double mutterEndsAt;
+
     /// <summary>Mutters started since the bot was made.</summary>
     public int Mutters { get; private set; }
 
@@ -40,6 +44,7 @@ public sealed class BotEmotion : Component
     {
         StopRoutine(loop);
         loop = null;
+        muttering = false;
     }
 
     /// <summary>The eyelid opening in degrees for the current mood.</summary>
@@ -47,6 +52,17 @@ public sealed class BotEmotion : Component
 
     public override void Update()
     {
+        if (muttering && Time.GameTime >= mutterEndsAt)
+        {
+            muttering = false;
+            var r = (int)Random.Range(0f, 100f);
+            if (voiceChance < r)
+            {
+                RandomVoice();
+                Speech();
+            }
+        }
+
         if (lidAngry is not null && lidAngry.SceneObject.ActiveSelf != angry)
         {
             lidAngry.SceneObject.SetActive(angry);
@@ -101,22 +117,18 @@ public sealed class BotEmotion : Component
             if (loopTime > loopLength)
             {
                 loopTime = 0f;
-                StartRoutine(Mutter());
+                Mutter();
             }
         }
     }
 
-    private IEnumerator<Wait> Mutter()
+    // The first clip of a mutter; the second, by chance, once the first has played (in Update).
+    private void Mutter()
     {
         Mutters++;
         RandomVoice();
         Speech();
-        yield return Wait.ForSeconds(voice?.clip?.Length ?? 0f);
-        var r = (int)Random.Range(0f, 100f);
-        if (voiceChance < r)
-        {
-            RandomVoice();
-            Speech();
-        }
+        muttering = true;
+        mutterEndsAt = Time.GameTime + (voice?.clip?.Length ?? 0f);
     }
 }

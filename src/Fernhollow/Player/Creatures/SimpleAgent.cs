@@ -32,6 +32,12 @@ public sealed class SimpleAgent : Component
     public float spreadSpeed;
     public bool lookAtWhenStationary;
 
+    /// <summary>Beyond this distance from its target a bot moves every third frame: a player cannot tell, and a crowd costs a third.</summary>
+    public const float NearDistance = 20f;
+
+    private float pendingTime;
+    private int frameCounter;
+
     /// <summary>What the bot did this frame.</summary>
     public BotState State { get; private set; } = BotState.Approach;
 
@@ -129,7 +135,7 @@ public sealed class SimpleAgent : Component
     private void Walk(Transform self)
     {
         animator?.SetFloat(SpeedParameter, speed);
-        controller?.SimpleMove(self.Forward * speed);
+        Move(self.Forward * speed);
     }
 
     private void Stand()
@@ -137,6 +143,24 @@ public sealed class SimpleAgent : Component
         animator?.SetFloat(SpeedParameter, 0f);
 
         // Standing still still falls: a bot set down above the ground settles onto it.
-        controller?.SimpleMove(Vector3.Zero);
+        Move(Vector3.Zero);
+    }
+
+    private void Move(Vector3 velocity)
+    {
+        if (controller is null)
+        {
+            return;
+        }
+
+        pendingTime += Time.DeltaTime;
+        frameCounter++;
+        if (distance > NearDistance && frameCounter % 3 != 0)
+        {
+            return;
+        }
+
+        controller.SimpleMove(velocity, pendingTime);
+        pendingTime = 0f;
     }
 }

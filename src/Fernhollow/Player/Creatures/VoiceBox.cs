@@ -22,10 +22,14 @@ public sealed class VoiceBox : Component
     public float speechPauseRandomness = 0.05f;
     public bool onEnable;
 
-    private Routine? speaking;
+    // The babble under way: the next index to voice and when; a frame-driven timer instead of a
+    // routine, so a babble allocates nothing.
+    private bool speaking;
+    private int nextIndex;
+    private double nextAt;
 
     /// <summary>Whether a babble is under way.</summary>
-    public bool IsSpeaking => speaking is { IsRunning: true };
+    public bool IsSpeaking => speaking;
 
     /// <summary>Sounds played since the bot was made (for tests and the report).</summary>
     public int SoundsPlayed { get; private set; }
@@ -40,29 +44,43 @@ public sealed class VoiceBox : Component
         }
     }
 
-    /// <summary>Starts one babble of <see cref="text"/>; one already under way stops first.</summary>
+    public override void OnDisable() => speaking = false;
+
+    /// <summary>Starts one babble of <see cref="text"/>; one already under way starts over.</summary>
     public void SpeakNow()
     {
-        StopRoutine(speaking);
-        speaking = StartRoutine(Babble());
+        speaking = !string.IsNullOrEmpty(text);
+        nextIndex = 0;
+        nextAt = Time.GameTime;
+        Speak();
     }
 
     /// <summary>The indices that are voiced: 0, n, 2n … for every n-th letter; only 0 when n is 0.</summary>
     public static bool IsVoiced(int index, int everyNth) => everyNth <= 0 ? index == 0 : index % everyNth == 0;
 
-    private IEnumerator<Wait> Babble()
+    public override void Update()
+    {
+        if (speaking)
+        {
+            Speak();
+        }
+    }
+
+    private void Speak()
     {
         var words = text;
-        if (string.IsNullOrEmpty(words))
+        while (speaking && Time.GameTime >= nextAt)
         {
-            yield break;
-        }
-
-        for (var i = 0; i < words.Length; i++)
-        {
-            if (!IsVoiced(i, everyNthLetter))
+            // Indices that are not voiced are passed over without a pause.
+            while (nextIndex < words.Length && !IsVoiced(nextIndex, everyNthLetter))
             {
-                continue;
+                nextIndex++;
+            }
+
+            if (nextIndex >= words.Length)
+            {
+                speaking = false;
+                return;
             }
 
             var source = audioSource;
@@ -74,7 +92,8 @@ public sealed class VoiceBox : Component
                 SoundsPlayed++;
             }
 
-            yield return Wait.ForSeconds(Random.Range(speechPause - speechPauseRandomness, speechPause + speechPauseRandomness));
+            nextIndex++;
+            nextAt += Random.Range(speechPause - speechPauseRandomness, speechPause + speechPauseRandomness);
         }
     }
 }
