@@ -1,9 +1,9 @@
 using Fernhollow.Host.Backends;
 using Fernhollow.Host.Backends.Headless;
-using Fernhollow.Platform.Raylib;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Platform;
 using Fernhollow.Host.Store;
+using Fernhollow.Platform.Raylib;
 using Fernhollow.Settings;
 
 namespace Fernhollow;

@@ -50,17 +50,17 @@ return root.Parse(args).Invoke();
 // A whole-number option whose bad value is reported in the player's words, not the parser's.
 static Option<T?> WholeNumber<T>(string name, string description)
     where T : struct, System.Numerics.IBinaryInteger<T> => new(name)
-{
-    Description = description,
-    CustomParser = result =>
     {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (T.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value))
+        Description = description,
+        CustomParser = result =>
         {
-            return value;
-        }
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (T.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
 
-        result.AddError($"{name} needs a whole number (got \"{text}\").");
-        return null;
-    },
-};
+            result.AddError($"{name} needs a whole number (got \"{text}\").");
+            return null;
+        },
+    };

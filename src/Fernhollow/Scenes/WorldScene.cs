@@ -6,7 +6,6 @@ using Fernhollow.Host.Scene;
 using Fernhollow.Host.Terrain;
 using Fernhollow.Host.Ui;
 using Fernhollow.Player;
-using Fernhollow.Presentation.Camera;
 using Fernhollow.Presentation.Ui;
 using Fernhollow.Settings;
 using Fernhollow.World;
