@@ -59,11 +59,37 @@ internal sealed class LitShader : IDisposable
         uniform vec3 hazeParams;
         uniform vec3 viewPosition;
         uniform float snowCover;
+        uniform vec4 heightFog;
+        uniform vec4 cloudShadow;
         out vec4 finalColor;
+
+        float shadowHash(vec2 p)
+        {
+            vec3 q = fract(vec3(p, 1.0) * vec3(0.1031, 0.1030, 0.0973));
+            q += dot(q, q.yxz + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
+
+        float shadowNoise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(shadowHash(i), shadowHash(i + vec2(1.0, 0.0)), u.x),
+                       mix(shadowHash(i + vec2(0.0, 1.0)), shadowHash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
         void main()
         {
             vec3 n = normalize(fragNormal);
             float direct = max(dot(n, -lightDirection), 0.0);
+            // Cloud shadows: a drifting pattern on the ground, as thick as the clouds overhead.
+            if (cloudShadow.w > 0.001)
+            {
+                vec2 sp = (fragPosition.xz + cloudShadow.xy) * cloudShadow.z;
+                float c = shadowNoise(sp) * 0.65 + shadowNoise(sp * 2.1 + 3.7) * 0.35;
+                direct *= 1.0 - cloudShadow.w * smoothstep(0.45, 0.65, c);
+            }
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             vec4 base = colDiffuse * fragColor;
             // Snow cover settles on what faces the sky; steep rock stays bare.
@@ -75,6 +101,13 @@ internal sealed class LitShader : IDisposable
             if (fogMode == 1) fog = fogParams.z > fogParams.y ? (d - fogParams.y) / (fogParams.z - fogParams.y) : step(fogParams.y, d);
             else if (fogMode == 2) fog = 1.0 - exp(-fogParams.x * d);
             else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
+            // Height fog: thick in the low ground, thinning above its height, along the whole view ray.
+            if (heightFog.w > 0.5)
+            {
+                float above = max(0.5 * (fragPosition.y + viewPosition.y) - heightFog.x, 0.0);
+                float ground = 1.0 - exp(-heightFog.y * exp(-heightFog.z * above) * d);
+                fog = 1.0 - (1.0 - clamp(fog, 0.0, 1.0)) * (1.0 - ground);
+            }
             // A soft shoulder keeps sunlit snow from burning out to flat white.
             vec3 over = max(lit - 0.7, 0.0);
             lit = min(lit, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
@@ -94,6 +127,8 @@ internal sealed class LitShader : IDisposable
     private readonly int hazeParamsLoc;
     private readonly int snowCoverLoc;
     private readonly int viewPositionLoc;
+    private readonly int heightFogLoc;
+    private readonly int cloudShadowLoc;
     private bool disposed;
 
     private LitShader(Shader shader, bool instanced)
@@ -112,6 +147,8 @@ internal sealed class LitShader : IDisposable
         hazeParamsLoc = Rl.GetShaderLocation(shader, "hazeParams");
         viewPositionLoc = Rl.GetShaderLocation(shader, "viewPosition");
         snowCoverLoc = Rl.GetShaderLocation(shader, "snowCover");
+        heightFogLoc = Rl.GetShaderLocation(shader, "heightFog");
+        cloudShadowLoc = Rl.GetShaderLocation(shader, "cloudShadow");
     }
 
     public Shader Shader { get; }
@@ -182,6 +219,12 @@ internal sealed class LitShader : IDisposable
     /// <summary>How much snow lies on open ground, 0 to 1.</summary>
     public void SetSnowCover(float amount) =>
         Rl.SetShaderValue(Shader, snowCoverLoc, Math.Clamp(float.IsFinite(amount) ? amount : 0f, 0f, 1f), ShaderUniformDataType.Float);
+
+    /// <summary>Ground fog: height, density and falloff per metre, and whether it is on (w 1).</summary>
+    public void SetHeightFog(Vector4 fog) => Rl.SetShaderValue(Shader, heightFogLoc, fog, ShaderUniformDataType.Vec4);
+
+    /// <summary>Cloud shadows: pattern offset (x, z in raylib's frame), one over the pattern size, and strength.</summary>
+    public void SetCloudShadow(Vector4 shadow) => Rl.SetShaderValue(Shader, cloudShadowLoc, shadow, ShaderUniformDataType.Vec4);
 
     public void Dispose()
     {

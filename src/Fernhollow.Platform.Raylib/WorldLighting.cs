@@ -35,6 +35,12 @@ internal struct WorldLighting
     /// <summary>Snow on open ground, 0 to 1.</summary>
     public float SnowCover;
 
+    /// <summary>Height, density, falloff, and 1 when there is height fog.</summary>
+    public Vector4 HeightFog;
+
+    /// <summary>Pattern offset x and z, one over its size, and strength (0 for none).</summary>
+    public Vector4 CloudShadow;
+
     public readonly void Apply(LitShader shader)
     {
         shader.SetSnowCover(SnowCover);
@@ -42,5 +48,7 @@ internal struct WorldLighting
         shader.SetAmbient(AmbientSky, AmbientEquator, AmbientGround);
         shader.SetFog(FogMode, FogColor, FogParams.X, FogParams.Y, FogParams.Z);
         shader.SetHaze(HazeColor, HazeParams.X, HazeParams.Y, HazeParams.Z);
+        shader.SetHeightFog(HeightFog);
+        shader.SetCloudShadow(CloudShadow);
     }
 }

@@ -82,6 +82,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         look.Update(drawables.Clock, camera, drawables.MainLight());
+        SkyDressing.DressSky(look, drawables.Settings);
         var h = look.Horizon;
         return new Fernhollow.Host.Rendering.Color(h.X, h.Y, h.Z);
     }
@@ -223,6 +224,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var hazeEnd = Math.Clamp(generator.ShowRange + (generator.TileSize * 0.7f), 400f, MathF.Max(far, 400f));
         var hazeStart = hazeEnd * 0.3f;
         var settings = drawables.Settings;
+        SkyDressing.DressSky(look, settings);
+        lighting.HeightFog = SkyDressing.HeightFogOf(drawables.HeightFog, settings);
+        lighting.CloudShadow = SkyDressing.CloudShadowOf(drawables.CloudShadows, drawables.Clouds);
         var night = drawables.Clock is null ? 1f : 0.2f + (0.8f * look.Daylight);
         if (settings is null)
         {
@@ -239,18 +243,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         else
         {
+            // A scene that keeps its ambient in step with the sky has darkened it for the night already.
+            var dim = settings.AmbientFollowsSky ? 1f : night;
             if (settings.AmbientMode == AmbientMode.Flat)
             {
-                var flat = RaylibConvert.ToVector3(settings.AmbientFor(1f)) * night;
+                var flat = RaylibConvert.ToVector3(settings.AmbientFor(1f)) * dim;
                 lighting.AmbientSky = flat;
                 lighting.AmbientEquator = flat;
                 lighting.AmbientGround = flat;
             }
             else
             {
-                lighting.AmbientSky = RaylibConvert.ToVector3(settings.AmbientFor(1f)) * night;
-                lighting.AmbientEquator = RaylibConvert.ToVector3(settings.AmbientFor(0f)) * night;
-                lighting.AmbientGround = RaylibConvert.ToVector3(settings.AmbientFor(-1f)) * night;
+                lighting.AmbientSky = RaylibConvert.ToVector3(settings.AmbientFor(1f)) * dim;
+                lighting.AmbientEquator = RaylibConvert.ToVector3(settings.AmbientFor(0f)) * dim;
+                lighting.AmbientGround = RaylibConvert.ToVector3(settings.AmbientFor(-1f)) * dim;
             }
 
             lighting.FogMode = !settings.FogEnabled ? 0 : settings.FogMode switch

@@ -18,6 +18,8 @@ internal sealed class SceneDrawables
     private readonly List<WaterSurface> waters = new();
     private readonly List<SkyClock> clocks = new();
     private readonly List<CloudRenderer> clouds = new();
+    private readonly List<CloudShadowRenderer> shadows = new();
+    private readonly List<HeightFog> heightFogs = new();
     private readonly Action<Component, bool> onSwitched;
     private GameScene? scene;
     private RenderSettings? settings;
@@ -42,6 +44,12 @@ internal sealed class SceneDrawables
     /// <summary>The cloud renderer switched on first, if any.</summary>
     public CloudRenderer? Clouds => clouds.Count > 0 ? clouds[0] : null;
 
+    /// <summary>The cloud-shadow renderer switched on first, if any.</summary>
+    public CloudShadowRenderer? CloudShadows => shadows.Count > 0 ? shadows[0] : null;
+
+    /// <summary>The height fog switched on first, if any.</summary>
+    public HeightFog? HeightFog => heightFogs.Count > 0 ? heightFogs[0] : null;
+
     /// <summary>The scene's fog and ambient settings, active or not; null when it has none.</summary>
     public RenderSettings? Settings => settings;
 
@@ -65,6 +73,8 @@ internal sealed class SceneDrawables
         waters.Clear();
         clocks.Clear();
         clouds.Clear();
+        shadows.Clear();
+        heightFogs.Clear();
         scene = current;
         settings = null;
         if (current is null)
@@ -143,6 +153,12 @@ internal sealed class SceneDrawables
                 break;
             case CloudRenderer k:
                 Update(clouds, k, on);
+                break;
+            case CloudShadowRenderer k:
+                Update(shadows, k, on);
+                break;
+            case HeightFog k:
+                Update(heightFogs, k, on);
                 break;
             case RenderSettings s when settings is null && on:
                 settings = s;

@@ -73,6 +73,9 @@ public sealed class FogManager : Component
     public UiImage? hazeSwatch;
     public HeightFog? heightFog;
 
+    /// <summary>The sky clock; while the fog follows the sky, a chosen colour tints the sky's fog instead of replacing it.</summary>
+    public SkyClock? skyClock;
+
     /// <summary>The scene's render settings; found in the scene when left unset.</summary>
     public RenderSettings? renderSettings;
 
@@ -91,10 +94,22 @@ public sealed class FogManager : Component
             render.FogColor = currentColor;
         }
 
+        if (skyClock is not null)
+        {
+            skyClock.FogTint = HueOf(currentColor);
+        }
+
         if (colorSwatch is not null)
         {
             colorSwatch.color = currentColor;
         }
+    }
+
+    /// <summary>The colour scaled so its brightest channel is 1: its hue without its brightness.</summary>
+    public static Color HueOf(Color c)
+    {
+        var max = MathF.Max(c.R, MathF.Max(c.G, c.B));
+        return float.IsFinite(max) && max > 1e-4f ? new Color(c.R / max, c.G / max, c.B / max, 1f) : Color.White;
     }
 
     /// <summary>Kept for the controls bound to it; the haze has no colour of its own.</summary>

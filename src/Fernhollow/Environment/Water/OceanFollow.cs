@@ -12,6 +12,12 @@ public sealed class OceanFollow : Component, ITriggerHandler
     public Transform? reflectionRenderer;
     public float oceanY;
 
+    /// <summary>
+    /// How far the target may stray from the plane's centre before the plane is brought under it again, whatever
+    /// moved it: a walk, a ride, a travel or a moment. Kept well inside the water volume's half width.
+    /// </summary>
+    public float recentreDistance = 600f;
+
     /// <summary>The plane and its reflection move to (player x, f, player z).</summary>
     public void SetOceanHeight(float f)
     {
@@ -30,6 +36,28 @@ public sealed class OceanFollow : Component, ITriggerHandler
         if (reflectionRenderer is not null)
         {
             reflectionRenderer.Position = centre;
+        }
+    }
+
+    public override void LateUpdate()
+    {
+        if (target is null || ocean is null)
+        {
+            return;
+        }
+
+        var p = target.Position;
+        var c = ocean.Position;
+        var dx = p.X - c.X;
+        var dz = p.Z - c.Z;
+        if (!float.IsFinite(dx) || !float.IsFinite(dz))
+        {
+            return;
+        }
+
+        if ((dx * dx) + (dz * dz) > recentreDistance * recentreDistance || c.Y != oceanY)
+        {
+            Recentre();
         }
     }
 

@@ -334,7 +334,8 @@ public sealed class Weather : Component
         var g = f - 0.1f;
         ToggleSolidSky(g > 0.1f);
         var a = g > 0.5f ? (g - 0.5f) * 0.01f : 0f;
-        SetFog(g > 0.1f ? (g * 0.0015f) + a : g * -0.02f);
+        // A clear sky adds no fog of its own (the negative branch would make clear weather the foggiest).
+        SetFog(g > 0.1f ? (g * 0.0015f) + a : 0f);
     }
 
     /// <summary>The ceiling of the precipitation target: the rain slider's maximum.</summary>
@@ -380,8 +381,9 @@ public sealed class Weather : Component
 
         if (!snowing)
         {
-            SetSlider(rainSlider, v);
-            SetSlider(snowSlider, snowAdjustment);
+            // Too warm for snow: a snow event falls as rain.
+            SetSlider(rainSlider, v + snowAdjustment);
+            SetSlider(snowSlider, 0f);
         }
         else
         {
@@ -396,14 +398,11 @@ public sealed class Weather : Component
         }
 
         SetSlider(windSlider, windAdjustment + b + baseWindvalue);
+        // Whatever falls, falls from clouds: the cover follows the precipitation storm or not.
+        SetSlider(cloudCover, b + fogAdjustment);
         if (isStorm || linkStorm)
         {
-            SetSlider(cloudCover, b + fogAdjustment);
             SetSlider(stormSlider, b);
-        }
-        else
-        {
-            SetSlider(cloudCover, fogAdjustment);
         }
     }
 

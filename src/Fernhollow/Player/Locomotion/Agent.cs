@@ -97,6 +97,9 @@ public sealed class Agent : Component
     /// <summary>Accumulated vertical motion (only y is used).</summary>
     public Vector3 Velocity => velocity;
 
+    /// <summary>Forgets the fall so far: a body held or put down on the ground starts still.</summary>
+    public void StopFalling() => velocity = Vector3.Zero;
+
     private Transform Self => thisTransform ??= Transform;
 
     private CharacterMover? Mover => character ??= GetComponent<CharacterMover>();

@@ -137,11 +137,26 @@ public sealed class WeatherTests(ITestOutputHelper output)
         Assert.Equal(0.15f + 0.1f, rig.Wind.Value, 4);     // the wind follows the snow's share
     }
 
+    [Fact]
+    public void ASnowEventAboveFreezingFallsAsRain()
+    {
+        using var host = new TestHost();
+        var rig = WeatherRig.Build(host, w =>
+        {
+            w.temperature = 13;
+            w.currentPrecipitationAmount = 0f;
+            w.snowAdjustment = 40f;
+        });
+        host.Step();
+        Assert.Equal(0f, rig.Snow.Value);
+        Assert.Equal(40f, rig.Rain.Value);
+    }
+
     [Theory]
-    [InlineData(false, false, 0.05f, 0.3f)] // cover takes only the fog push; storm untouched
+    [InlineData(false, false, 0.55f, 0.3f)] // rain falls from clouds storm or not; the storm slider is left alone
     [InlineData(true, false, 0.55f, 0.5f)]
     [InlineData(false, true, 0.55f, 0.5f)]
-    public void StormAndCloudCoverFollowPrecipitationInAStormOrWhenLinked(bool storm, bool link, float cover, float stormValue)
+    public void CloudCoverFollowsPrecipitationAndTheStormOnlyInAStormOrWhenLinked(bool storm, bool link, float cover, float stormValue)
     {
         using var host = new TestHost();
         var rig = WeatherRig.Build(host, w =>
@@ -354,8 +369,9 @@ public sealed class WeatherTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(0.15f, false, -0.001f)] // a thin cover: no solid sky, the fog pulled down
+    [InlineData(0.15f, false, 0f)] // a thin cover: no solid sky, no fog from the sky
     [InlineData(0.1f, false, 0f)]
+    [InlineData(0f, false, 0f)]     // a clear sky is never the foggiest
     [InlineData(0.5f, true, 0.0006f)]
     [InlineData(0.8f, true, 0.00305f)]  // above 0.6 a little extra fog
     public void OvercastSetsTheSolidSkyAndTheFog(float cover, bool solid, float fog)
