@@ -172,4 +172,20 @@ public sealed class CoherentWorldTests
         host.StepSeconds(beacon.delay * 2.2f);
         Assert.True(beacon.inRange, $"the beacon stopped checking the distance {beacon.distanceToTarget} {marker.ActiveSelf} {marker.Transform.Position} {player.Position}");
     }
+
+    [Fact]
+    public void TheBoatButtonSaysSoWhereNoWaterIsNear()
+    {
+        using var host = World();
+        var mooring = host.Get<BoatMooring>("Boat Mooring");
+        mooring.searchRadius = 10f; // nothing floats this close to a hillside start
+        host.Object("Boat").SetActive(false);
+        host.Tap("Boat Button");
+        var notice = host.Object("No Water Notice");
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.Equal(WorldUpkeepRig.NoWaterText, notice.GetComponent<Label>()!.text);
+        Assert.False(host.Get<BoatManager>("Boat").IsAboard);
+        host.StepSeconds(4f);
+        Assert.False(notice.ActiveSelf);
+    }
 }
