@@ -46,6 +46,8 @@ public sealed class TravelManager : Component
     private string keyY = "";
     private string keyZ = "";
     private Routine? reveal;
+    private Vector3 savedPosition;
+    private bool positionSaved;
 
     public override void OnLoad()
     {
@@ -72,9 +74,21 @@ public sealed class TravelManager : Component
         }
 
         currentPlayerPosition = target.Position;
-        Store.SetFloat(keyX, currentPlayerPosition.X);
-        Store.SetFloat(keyY, currentPlayerPosition.Y + 100f);
-        Store.SetFloat(keyZ, currentPlayerPosition.Z);
+        if (positionSaved && currentPlayerPosition == savedPosition)
+        {
+            return;
+        }
+
+        // The three coordinates land together, so a kill never leaves half a place.
+        using (Store.BeginBatch())
+        {
+            Store.SetFloat(keyX, currentPlayerPosition.X);
+            Store.SetFloat(keyY, currentPlayerPosition.Y + 100f);
+            Store.SetFloat(keyZ, currentPlayerPosition.Z);
+        }
+
+        savedPosition = currentPlayerPosition;
+        positionSaved = true;
     }
 
     /// <summary>The start points repeat in a cycle over the world numbers.</summary>
