@@ -1,4 +1,4 @@
-using Fernhollow.Host.Backends.Raylib;
+using Fernhollow.Platform.Raylib;
 using Fernhollow.Host.Input;
 using Fernhollow.Player;
 using Fernhollow.Scenes;
