@@ -189,4 +189,24 @@ public sealed class CoherentWorldTests
         host.StepSeconds(4f);
         Assert.False(notice.ActiveSelf);
     }
+
+    [Fact]
+    public void ButtonsClickAndRainIsHeardWhileItFalls()
+    {
+        using var host = World();
+        var before = host.Engine.Audio.OneShotCount;
+        host.Get<Button>("Moments Page Tab").onClick.Invoke();
+        Assert.True(host.Engine.Audio.OneShotCount > before, "a button made no sound");
+
+        var weather = host.Get<Weather>("Weather");
+        weather.ToggleDynamicWeather(false);
+        var rain = host.Get<Fernhollow.Host.Audio.AudioSource>("Rain Sound");
+        host.Get<Slider>("rain").Value = 60f;
+        host.StepSeconds(2f);
+        Assert.True(rain.IsPlaying && rain.Volume > 0.9f, $"rain falls in silence (volume {rain.Volume})");
+
+        host.Get<Slider>("rain").Value = 0f;
+        host.StepSeconds(3f);
+        Assert.False(rain.IsPlaying);
+    }
 }
