@@ -126,6 +126,7 @@ public static class WorldScene
         var environment = EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
         var atmosphere = AtmosphereRig.Build(scene, tabs, hub, environment, world);
         WorldUpkeepRig.Build(scene);
+        WaterMoodRig.Build(scene, environment, player.Transform);
         SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
         GraphicsRig.Build(scene, tabs, hub, camera, sunLight, world);
         roster.Flight.skyClock = environment.Clock;

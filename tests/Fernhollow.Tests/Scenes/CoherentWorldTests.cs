@@ -209,4 +209,20 @@ public sealed class CoherentWorldTests
         host.StepSeconds(3f);
         Assert.False(rain.IsPlaying);
     }
+
+    [Fact]
+    public void AFrozenSeaCanBeWalkedOn()
+    {
+        using var host = World(1);
+        var player = host.Object("Player").Transform;
+        Assert.True(host.Get<BoatMooring>("Boat Mooring").FindWater(player.Position, out var spot));
+        host.Get<Toggle>("icetoggle").IsOn = true;
+        host.Step(2);
+        player.Position = new Vector3(spot.X, WorldData.SeaLevel + 3f, spot.Z);
+        host.Step(3);
+        AssertSeaAround(host, player.Position);
+        host.StepSeconds(3f);
+        Assert.True(player.Position.Y > WorldData.SeaLevel - 0.2f, $"the walker sank through the ice to {player.Position.Y}");
+        Assert.False(host.Scene.FindComponent<Agent>()!.swimming);
+    }
 }
