@@ -69,6 +69,11 @@ public sealed class RaylibBackend : IBackend
             {
                 return NoDisplayMessage;
             }
+
+            if (!string.IsNullOrWhiteSpace(x11))
+            {
+                return X11Display.Problem(x11);
+            }
         }
 
         return null;
