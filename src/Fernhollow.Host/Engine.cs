@@ -154,6 +154,9 @@ public sealed class Engine : IDisposable
         {
             LoadSceneNow(pendingScene);
         }
+
+        // Writes that found the save file locked land here, on a later frame.
+        Store.Pump();
     }
 
     /// <summary>Runs frames until the window closes, the game quits, or <paramref name="frames"/> have run.</summary>

@@ -1,6 +1,6 @@
 using Fernhollow.Host.Backends;
 using Fernhollow.Host.Backends.Headless;
-using Fernhollow.Host.Backends.Raylib;
+using Fernhollow.Platform.Raylib;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Input;
 using Fernhollow.Host.Platform;

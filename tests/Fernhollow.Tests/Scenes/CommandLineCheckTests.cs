@@ -91,7 +91,8 @@ public sealed class CommandLineCheckTests : IDisposable
         var script = Path.Combine(root, "walk.txt");
         File.WriteAllText(script, """
             # a headless run is unpaced: leave the land time to build, then open the view page and walk
-            15 click View
+            15 click Settings
+            15.5 click View
             16 down W
             18 up W
             19 wait

@@ -39,6 +39,7 @@ public sealed class SceneReportTests
         Assert.Equal(3, r.GetProperty("fogColor").GetArrayLength());
 
         // Every control the scene registered is listed under its key, with the value it shows.
+        host.Click("Settings");
         host.Click("View");
         var hub = host.Get<QualityManager>("Quality Manager");
         var settings = host.Report().GetProperty("settings");
@@ -65,6 +66,7 @@ public sealed class SceneReportTests
         {
             Assert.True(host.WaitForWorld());
             Assert.DoesNotContain("Invert look left-right", host.ShownLabels());
+            host.Click("Settings");
             host.Click("View");
             Assert.Contains("Invert look left-right", host.ShownLabels());
             host.Click("Invert look left-right");
@@ -75,6 +77,9 @@ public sealed class SceneReportTests
             Assert.Equal(4, host.Report().GetProperty("world").GetInt32());
             Assert.Equal(1, host.Store.GetInt("invertlookx"));
             Assert.Equal(1, host.Store.GetInt(CookieKeys.Visited(4)));
+            Assert.True(host.WaitForWorld());
+            host.StepSeconds(1f);
+            Assert.True(host.Report().GetProperty("settings").GetProperty("invertlookx").GetBoolean(), "the setting did not come back after the restart");
         }
         finally
         {
