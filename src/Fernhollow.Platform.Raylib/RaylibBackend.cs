@@ -72,6 +72,11 @@ public sealed class RaylibBackend : IBackend
             {
                 return NoDisplayMessage;
             }
+
+            if (!string.IsNullOrWhiteSpace(x11))
+            {
+                return X11Display.Problem(x11);
+            }
         }
 
         return null;
