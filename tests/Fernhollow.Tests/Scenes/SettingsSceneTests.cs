@@ -133,6 +133,10 @@ public sealed class SettingsSceneTests
         }
 
         Assert.All(Bindings(host), b => Assert.True(b.isSlider || b.isToggle, b.cookieName + " was never classified"));
+
+        // Two controls under one name would share one saved value.
+        var seen = new HashSet<string>();
+        Assert.All(names, n => Assert.True(seen.Add(n), n + " is the key of two controls"));
     }
 
     [Fact]
