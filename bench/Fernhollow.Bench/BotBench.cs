@@ -7,7 +7,6 @@ using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
 using Fernhollow.Host.Store;
-using Fernhollow.Player;
 using Fernhollow.Scenes;
 
 namespace Fernhollow.Bench;

@@ -186,15 +186,15 @@ public static class BotRig
     /// </summary>
     private static (Transform Top, Transform Bottom) Eye(GameScene scene, SceneObject body, string side, float x, Color skin)
     {
-        const float R = 0.085f;
+        const float r = 0.085f;
         var centre = new Vector3(0.11f * x, 0.6f, 0.25f);
-        CharacterBodies.Shape(scene, body, side + " Eye", PrimitiveShape.Sphere, centre, new Vector3(2f * R, 2f * R, 1.6f * R), EyeWhite);
+        CharacterBodies.Shape(scene, body, side + " Eye", PrimitiveShape.Sphere, centre, new Vector3(2f * r, 2f * r, 1.6f * r), EyeWhite);
         CharacterBodies.Shape(scene, body, side + " Pupil", PrimitiveShape.Sphere, centre + new Vector3(0f, 0f, 0.06f), new Vector3(0.075f, 0.085f, 0.04f), Pupil);
         var lidColor = skin * new Color(0.9f, 0.9f, 0.9f);
         var top = CharacterBodies.Pivot(scene, body, side + " Lid Top", centre);
-        CharacterBodies.Shape(scene, top, side + " Lid Top Plate", PrimitiveShape.Box, new Vector3(0f, R + 0.01f, -R / 2f), new Vector3(2.1f * R, 0.02f, R), lidColor);
+        CharacterBodies.Shape(scene, top, side + " Lid Top Plate", PrimitiveShape.Box, new Vector3(0f, r + 0.01f, -r / 2f), new Vector3(2.1f * r, 0.02f, r), lidColor);
         var bottom = CharacterBodies.Pivot(scene, body, side + " Lid Bottom", centre);
-        CharacterBodies.Shape(scene, bottom, side + " Lid Bottom Plate", PrimitiveShape.Box, new Vector3(0f, -R / 2f, R + 0.01f), new Vector3(2.1f * R, R, 0.02f), lidColor);
+        CharacterBodies.Shape(scene, bottom, side + " Lid Bottom Plate", PrimitiveShape.Box, new Vector3(0f, -r / 2f, r + 0.01f), new Vector3(2.1f * r, r, 0.02f), lidColor);
         return (top.Transform, bottom.Transform);
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fernhollow.Host.Scene;
-using Fernhollow.Host.Terrain;
 
 namespace Fernhollow.Player;
 
