@@ -147,16 +147,18 @@ public sealed class UiSystem
             }
 
             var childRect = parentRect;
+            var childScale = scale;
             if (rect is not null && rect.Enabled)
             {
                 childRect = rect.Layout(parentRect, scale);
+                childScale = rect.Scale;
                 rect.EffectiveAlpha = a;
                 rect.BlocksPointer = b;
                 rect.Interactable = inter;
                 drawList.Add(rect);
             }
 
-            LayoutChildren(child, childRect, scale, a, b, inter);
+            LayoutChildren(child, childRect, childScale, a, b, inter);
         }
     }
 
