@@ -30,6 +30,22 @@ public sealed class PanelTabs
         return page;
     }
 
+    /// <summary>The pages, in the order of their tabs.</summary>
+    public IReadOnlyList<SceneObject> Pages => pages;
+
+    /// <summary>Closes every page; true when one was open.</summary>
+    public bool CloseAll()
+    {
+        var any = false;
+        foreach (var p in pages)
+        {
+            any |= p.ActiveSelf;
+            p.SetActive(false);
+        }
+
+        return any;
+    }
+
     /// <summary>Opens the page, or closes it when it is already open.</summary>
     public void Open(SceneObject page)
     {
