@@ -25,6 +25,7 @@ public static class InterfaceRig
     public const string FullScreenCookie = "fullscreen";
     public const string PauseOnFocusCookie = "pauseonfocusloss";
     public const string HapticsCookie = "haptics";
+    public const string OpenPageVariable = "FERNHOLLOW_OPEN_PAGE";
 
     /// <summary>The languages offered, each under its own name.</summary>
     public static readonly (string Code, string Name)[] LanguageChoices =
@@ -61,6 +62,17 @@ public static class InterfaceRig
         keys.Changed += () => ApplyKeys(scene, keys);
         ApplyKeys(scene, keys);
         Finish(scene, common);
+
+        // For screenshots and scripts: a page shown from the start ("Interface Page", say).
+        var shown = System.Environment.GetEnvironmentVariable(OpenPageVariable);
+        foreach (var page in tabs.Pages)
+        {
+            if (page.Name == shown)
+            {
+                tabs.Open(page);
+            }
+        }
+
         return common with { Pause = pauseMenu };
     }
 

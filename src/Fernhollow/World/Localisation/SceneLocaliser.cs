@@ -27,6 +27,7 @@ public static class SceneLocaliser
             {
                 t.languageList = list;
                 t.key = text;
+                t.onEnable = true;
             });
             added++;
         }
