@@ -357,15 +357,23 @@ public static class InterfaceRig
         var page = tabs.Page("Interface Page", "Interface", hub);
         var size = page.Slider(InterfaceScaleCookie, "Interface size", 0.75f, 1.5f, engine.Ui.InterfaceScale, v => engine.Ui.InterfaceScale = v, persist: false);
         size.SceneObject.AddComponent<PointerEventDispatcher>().Add(PointerEventType.PointerUp, () => engine.Store.SetFloat(InterfaceScaleCookie, size.Value));
-        var full = page.Toggle(FullScreenCookie, "Full screen", engine.Screen.FullScreen, fullScreen.ToggleFullScreen);
-        fullScreen.changed = full.SetIsOnWithoutNotify;
-        var focus = page.Toggle(PauseOnFocusCookie, "Pause in the background", true, pause.TogglePauseOnFocusLoss);
-        var vibration = page.Toggle(HapticsCookie, "Vibration", engine.Haptics.Enabled, haptics.ToggleHaptics);
-        foreach (var toggle in new[] { full, focus, vibration })
+        // Saved choices apply as the scene is built: the page itself may stay closed all game.
+        var store = engine.Store;
+        var fullOn = store.GetInt(FullScreenCookie, engine.Screen.FullScreen ? 1 : 0) != 0;
+        var full = page.Toggle(FullScreenCookie, "Full screen", fullOn, fullScreen.ToggleFullScreen);
+        if (fullOn != engine.Screen.FullScreen)
         {
-            // These come back on every start, whatever the quality setting says.
-            toggle.SceneObject.GetComponent<CookieUI>()!.autoLoad = true;
+            engine.Screen.RequestFullScreen(fullOn);
         }
+
+        fullScreen.changed = on =>
+        {
+            full.SetIsOnWithoutNotify(on);
+            store.SetInt(FullScreenCookie, on ? 1 : 0);
+        };
+        pause.pauseOnFocusLoss = store.GetInt(PauseOnFocusCookie, 1) != 0;
+        page.Toggle(PauseOnFocusCookie, "Pause in the background", pause.pauseOnFocusLoss, pause.TogglePauseOnFocusLoss);
+        page.Toggle(HapticsCookie, "Vibration", engine.Haptics.Enabled, haptics.ToggleHaptics);
 
         var web = page.Root.AddComponent<WebManager>(w => w.SetString(Website));
         page.Button("Website Button", "Open the website", web.GotoTarget);
