@@ -67,7 +67,7 @@ public static class InterfaceRig
         var shown = System.Environment.GetEnvironmentVariable(OpenPageVariable);
         foreach (var page in tabs.Pages)
         {
-            if (page.Name == shown)
+            if (page.Root.Name == shown)
             {
                 tabs.Open(page);
             }

@@ -50,19 +50,18 @@ public sealed class PanelTabs
         return page;
     }
 
-    /// <summary>The pages, in the order of their tabs.</summary>
-    public IReadOnlyList<SceneObject> Pages => pages;
-
-    /// <summary>Closes every page; true when one was open.</summary>
+    /// <summary>Closes the open page and the list; true when either was open (Esc steps back one level).</summary>
     public bool CloseAll()
     {
-        var any = false;
-        foreach (var p in pages)
+        var any = list.ActiveSelf;
+        for (var i = 0; i < pages.Count; i++)
         {
-            any |= p.ActiveSelf;
-            p.SetActive(false);
+            any |= pages[i].IsOpen;
+            pages[i].Show(false);
+            entries[i].color = UiKit.QuietButtonColor;
         }
 
+        list.SetActive(false);
         return any;
     }
 

@@ -93,7 +93,7 @@ public sealed class LocalisationTests
         {
             host.LoadGameScene(SceneNames.World);
             host.Step(2);
-            Assert.Equal("界面", host.Get<Label>("Interface Page Tab Label").text);
+            Assert.Equal("设置", host.Get<Label>("Settings Menu Label").text);
             host.Backend.KeyDown("escape");
             host.Step();
             Assert.Equal("继续", host.Get<Label>("Pause Resume Label").text);
