@@ -6,6 +6,7 @@ return mode switch
 {
     "select" => FrameBench.Run(Fernhollow.Scenes.SceneNames.Select),
     "terrain" => TerrainNoiseBench.Run(),
+    "tween" => TweenBench.Run(),
     "world" => FrameBench.RunWorld(),
     "soak" => SoakBench.Run(args.Length > 1 && long.TryParse(args[1], out var n) ? n : 300_000),
     _ => Help(),
@@ -13,6 +14,6 @@ return mode switch
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, soak [frames], terrain");
+    Console.WriteLine("modes: select, world, soak [frames], terrain, tween");
     return 2;
 }
