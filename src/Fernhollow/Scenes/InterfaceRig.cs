@@ -81,12 +81,12 @@ public static class InterfaceRig
     {
         var common = Common(scene);
         var canvas = UiKit.Canvas(scene, "Language Canvas", sortOrder: 2);
-        var row = UiKit.Group(canvas, "Language Row", UiKit.Bottom, new Vector2(0, 24), new Vector2(5 * 132, 44));
+        var row = UiKit.Group(canvas, "Language Row", UiKit.Bottom, new Vector2(0, 24), new Vector2((5 * 118) - 6, 44));
         row.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);
         for (var i = 0; i < LanguageChoices.Length; i++)
         {
             var (code, name) = LanguageChoices[i];
-            var button = UiKit.Button(row, "Language " + code, name, UiKit.BottomLeft, new Vector2(i * 132, 0), new Vector2(124, 44), UiKit.QuietButtonColor, 20f);
+            var button = UiKit.Button(row, "Language " + code, name, UiKit.BottomLeft, new Vector2(i * 118, 0), new Vector2(112, 44), UiKit.QuietButtonColor, 19f);
             button.SceneObject.GetComponent<UiRect>()!.pivot = Vector2.Zero;
             button.onClick.AddListener(() => common.Language.SaveLanguageCode(code));
         }
