@@ -8,12 +8,15 @@ return mode switch
     "terrain" => TerrainNoiseBench.Run(),
     "tween" => TweenBench.Run(),
     "world" => FrameBench.RunWorld(),
+    "world-disk" => StoreBench.Run(locked: false, frames: 6000),
+    "store-lock" => StoreBench.Run(locked: true, frames: 240),
+    "travel" => TravelBench.Run(),
     "soak" => SoakBench.Run(args.Length > 1 && long.TryParse(args[1], out var n) ? n : 300_000),
     _ => Help(),
 };
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, soak [frames], terrain, tween");
+    Console.WriteLine("modes: select, world, world-disk, store-lock, travel, soak [frames], terrain, tween");
     return 2;
 }

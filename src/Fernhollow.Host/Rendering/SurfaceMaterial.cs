@@ -12,7 +12,7 @@ public sealed class SurfaceMaterial
     public string name = "";
     public Color color = Color.White;
 
-    public Vector2 mainTextureOffset
+    public Vector2 MainTextureOffset
     {
         get => offsets[MainTexture];
         set => offsets[MainTexture] = value;

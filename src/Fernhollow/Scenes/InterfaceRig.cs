@@ -1,7 +1,5 @@
 using System.Numerics;
-using Fernhollow.Environment;
 using Fernhollow.Host.Audio;
-using Fernhollow.Host.Input;
 using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
 using Fernhollow.Host.Ui;
@@ -97,14 +95,14 @@ public static class InterfaceRig
             Logo(scene);
         }
 
-        keys(scene, common.Keys);
-        common.Keys.Changed += () => keys(scene, common.Keys);
+        EscapeOnItsKey(scene, common.Keys);
+        common.Keys.Changed += () => EscapeOnItsKey(scene, common.Keys);
         var fullScreen = scene.CreateObject("Full Screen Keys").AddComponent<FullScreenKeys>();
         fullScreen.fullScreenKey = common.Keys.Key("fullscreen");
         Finish(scene, common);
         return common;
 
-        static void keys(GameScene scene, KeyBindings bindings)
+        static void EscapeOnItsKey(GameScene scene, KeyBindings bindings)
         {
             var escape = scene.FindComponent<EscapeKey>(includeInactive: true);
             if (escape is not null)
@@ -164,7 +162,7 @@ public static class InterfaceRig
         SceneLocaliser.Attach(scene, list);
     }
 
-    /// <summary>Every panel that starts hidden (pages, pop-ups, menus) grows and fades in when shown.</summary>
+    /// <summary>Every panel that starts hidden (pages, pop-ups, menus) springs up to full size when shown; it is readable and usable from its first frame.</summary>
     private static void AnimatePanels(GameScene scene)
     {
         var canvases = new List<Canvas>();
@@ -197,7 +195,6 @@ public static class InterfaceRig
         obj.AddComponent<Tweener>(t =>
         {
             t.onEnable = true;
-            t.fadeIn = true;
             t.easeStyle = EaseStyle.BackEaseOut;
             t.duration = 0.22f;
             t.startScale = 0.92f;

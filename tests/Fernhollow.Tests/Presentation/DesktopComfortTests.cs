@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fernhollow.Host.Input;
-using Fernhollow.Host.Platform;
 using Fernhollow.Host.Ui;
 using Fernhollow.Player;
 using Fernhollow.Presentation.Ui;

@@ -6,8 +6,10 @@ namespace Fernhollow.Presentation.Ui;
 /// </summary>
 public static class Easing
 {
+#pragma warning disable IDE1006 // the names the tween code has always used
     public const float _2PI = 6.2831855f;
     public const float _HALF_PI = 1.5707964f;
+#pragma warning restore IDE1006
     private const float BackOvershoot = 1.70158f;
 
     private static readonly EaseFunction[] ByStyle =

@@ -29,7 +29,7 @@ public sealed class Scroll : Component
         }
 
         var offset = new Vector2(0f, increase);
-        material.mainTextureOffset = offset;
+        material.MainTextureOffset = offset;
         if (material.HasTexture(BumpMap))
         {
             material.SetTextureOffset(BumpMap, offset);
