@@ -136,6 +136,7 @@ public static class WorldScene
         // Travel always moves the walker, so whoever is being played hands over to it first.
         travel.beforeTravel = roster.Select.SelectWalker;
         BotRig.Build(scene, agents, player.Transform, WorldData.SeaLevel);
+        AppearanceRig.Build(scene, tabs, hub, playerRig, cameras);
         SoundRig.Build(scene, environment, atmosphere.Page);
         InterfaceRig.BuildWorld(scene, tabs, hub);
     }
