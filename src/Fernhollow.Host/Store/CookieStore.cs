@@ -278,10 +278,11 @@ public sealed class CookieStore : IDisposable
     private static string FormatSalvage(CookieSalvage salvage)
     {
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"saved {salvage.Rows.Count} values from it, lost {salvage.Lost.Count}");
+        text.Append(CultureInfo.InvariantCulture, $"saved {salvage.Rows.Count} values from it, lost {salvage.Lost.Count} unreadable ones");
         if (salvage.MissingPages > 0)
         {
-            text.Append(CultureInfo.InvariantCulture, $" and {salvage.MissingPages} missing pages of values");
+            var pages = salvage.MissingPages == 1 ? "1 page" : $"{salvage.MissingPages} pages";
+            text.Append(CultureInfo.InvariantCulture, $" and the values on {pages} missing from the file");
         }
 
         AppendNames(text, salvage.Lost);
