@@ -343,8 +343,31 @@ internal sealed class CookieDatabase : IDisposable
         _ => CookieDatabaseOutcome.Unavailable,
     };
 
-    private static string FileUri(string path, string query) =>
-        new UriBuilder { Scheme = Uri.UriSchemeFile, Host = string.Empty, Path = path }.Uri.AbsoluteUri + "?" + query;
+    /// <summary>An SQLite file URI for <paramref name="path"/>: every byte but the plain ones is escaped, so '#', '?' and '%' in a folder name stay part of the path.</summary>
+    private static string FileUri(string path, string query)
+    {
+        var windows = Path.DirectorySeparatorChar == '\\';
+        if (windows)
+        {
+            // C:\folder\file becomes /C:/folder/file.
+            path = "/" + path.Replace('\\', '/');
+        }
+
+        var uri = new System.Text.StringBuilder("file:");
+        foreach (var octet in System.Text.Encoding.UTF8.GetBytes(path))
+        {
+            if (char.IsAsciiLetterOrDigit((char)octet) || octet is (byte)'/' or (byte)'-' or (byte)'.' or (byte)'_' or (byte)'~' || (windows && octet == (byte)':'))
+            {
+                uri.Append((char)octet);
+            }
+            else
+            {
+                uri.Append('%').Append(octet.ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        return uri.Append('?').Append(query).ToString();
+    }
 
     private static int Prepare(sqlite3 handle, string sql, out sqlite3_stmt statement) =>
         raw.sqlite3_prepare_v2(handle, sql, out statement);
