@@ -203,14 +203,15 @@ public sealed class CookieStore : IDisposable
         {
             // A last chance for what is still queued; no frame waits on this.
             database.SetBusyTimeout(CloseBusyMilliseconds);
-            var rc = database.Apply(pending, out var problem);
+            var rc = database.Apply(pending);
             if (rc == 0)
             {
                 pending.Clear();
+                CommitCount++;
             }
             else
             {
-                log.Warn($"cookie store: {pending.Count} changes could not be saved to '{DatabasePath}' before closing ({problem})");
+                log.Warn($"cookie store: {pending.Count} changes could not be saved to '{DatabasePath}' before closing ({database.Problem(rc)})");
             }
         }
         else if (waitingToOpen && pending.Count > 0)
@@ -430,7 +431,7 @@ public sealed class CookieStore : IDisposable
             return;
         }
 
-        var rc = database.Apply(pending, out var problem);
+        var rc = database.Apply(pending);
         if (rc == 0)
         {
             var count = pending.Count;
@@ -450,7 +451,7 @@ public sealed class CookieStore : IDisposable
         if (!deferLogged)
         {
             deferLogged = true;
-            var why = CookieDatabase.IsBusy(rc) ? "another program holds its lock" : problem;
+            var why = CookieDatabase.IsBusy(rc) ? "another program holds its lock" : database.Problem(rc);
             log.Warn($"cookie store: saving to '{DatabasePath}' must wait ({why}); changes are kept in order and saved as soon as it can");
         }
     }
