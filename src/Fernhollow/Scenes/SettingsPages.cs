@@ -249,10 +249,11 @@ public static class SettingsPages
         var page = tabs.Page("Saved Page", "Saved settings", hub);
         page.Toggle(CookieKeys.UseSavedQuality, UseSavedLabel, useSaved > 0, null);
         var registry = SettingsRegistry.For(hub);
-        page.Button("Reset Every Setting", "Reset every setting", () =>
+        var confirm = WorldScene.Confirmation(page.Root, "Confirm Reset Every Setting", "Reset every setting?", "Reset", () =>
         {
             registry.PrimeDefaults();
             hub.ResetAll();
-        }, danger: true);
+        });
+        page.Button("Reset Every Setting", "Reset every setting", () => confirm.SetActive(true), danger: true);
     }
 }

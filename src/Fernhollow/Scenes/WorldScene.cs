@@ -459,7 +459,7 @@ public static class WorldScene
         return button.SceneObject;
     }
 
-    private static SceneObject Confirmation(SceneObject page, string name, string question, string yes, Action confirm)
+    internal static SceneObject Confirmation(SceneObject page, string name, string question, string yes, Action confirm)
     {
         var box = UiKit.Panel(page, name, UiKit.Bottom, new Vector2(0, 20), new Vector2(SettingsPage.Width - 40, 110), new Color(0.10f, 0.12f, 0.15f, 0.98f));
         box.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);

@@ -280,6 +280,22 @@ public sealed class SettingsSceneTests
         }
 
         AssertWorldFollows(host, "after every reset");
+
+        // The whole-game reset asks first, then reaches every control of every page.
+        foreach (var b in Bindings(host))
+        {
+            if (b.cookieName != CookieKeys.UseSavedQuality)
+            {
+                Change(b, Other(b, 1));
+            }
+        }
+
+        host.Get<Button>("Reset Every Setting").onClick.Invoke();
+        Assert.True(host.Object("Confirm Reset Every Setting").ActiveSelf);
+        Assert.NotEqual(registry.DefaultOf(fov.slider!), fov.slider!.Value);
+        host.Get<Button>("Confirm Reset Every Setting Yes").onClick.Invoke();
+        Assert.All(Bindings(host), b => Assert.True(registry.DefaultOf((Selectable?)b.toggle ?? b.slider!) == Shown(b), b.cookieName + " kept its value"));
+        AssertWorldFollows(host, "after resetting every setting");
     }
 
     [Fact]
