@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Fernhollow.Host;
 using Fernhollow.Host.Backends;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Input;
 using Fernhollow.Host.Platform;
 using Fernhollow.Host.Rendering;
-using Fernhollow.Host;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -71,6 +71,11 @@ public sealed class RaylibBackend : IBackend
             if (string.IsNullOrWhiteSpace(x11) && string.IsNullOrWhiteSpace(wayland))
             {
                 return NoDisplayMessage;
+            }
+
+            if (!string.IsNullOrWhiteSpace(x11))
+            {
+                return X11Display.Problem(x11);
             }
         }
 

@@ -45,9 +45,15 @@ internal sealed class RaylibInput
     private void PollKeys(InputState input)
     {
         var f12Pressed = false;
+        // The queue holds every key that went down since the last poll, also those already up again.
         for (var k = Rl.GetKeyPressed(); k != 0; k = Rl.GetKeyPressed())
         {
             f12Pressed |= k == (int)KeyboardKey.F12;
+            var slot = RaylibKeyMap.SlotOf(k);
+            if (slot != f12Slot)
+            {
+                input.MarkPressed(slot);
+            }
         }
 
         var map = RaylibKeyMap.BySlot;

@@ -127,19 +127,19 @@ internal sealed unsafe class UiPainter
                 Rl.DrawCircleSector(center, radius, 0f, 360f, Segments(radius), color);
                 break;
             case UiShape.Ring:
-            {
-                var thickness = MathF.Max(1.5f, radius * 0.16f);
-                Rl.DrawRing(center, radius - thickness, radius, 0f, 360f, Segments(radius), color);
-                break;
-            }
+                {
+                    var thickness = MathF.Max(1.5f, radius * 0.16f);
+                    Rl.DrawRing(center, radius - thickness, radius, 0f, 360f, Segments(radius), color);
+                    break;
+                }
 
             case UiShape.Spinner:
-            {
-                var thickness = MathF.Max(2f, radius * 0.18f);
-                var start = ((seconds * 360f) - rotation) % 360f;
-                Rl.DrawRing(center, radius - thickness, radius, start, start + 270f, Segments(radius), color);
-                break;
-            }
+                {
+                    var thickness = MathF.Max(2f, radius * 0.18f);
+                    var start = ((seconds * 360f) - rotation) % 360f;
+                    Rl.DrawRing(center, radius - thickness, radius, start, start + 270f, Segments(radius), color);
+                    break;
+                }
 
             case UiShape.Star:
                 Star(center, radius, rotation, color);
@@ -192,11 +192,11 @@ internal sealed unsafe class UiPainter
         switch (image?.shape)
         {
             case UiShape.Circle:
-            {
-                var radius = MathF.Min(box.Width, box.Height) / 2f;
-                Rl.DrawCircleSector(new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f)), radius, 0f, 360f, Segments(radius), shade);
-                break;
-            }
+                {
+                    var radius = MathF.Min(box.Width, box.Height) / 2f;
+                    Rl.DrawCircleSector(new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f)), radius, 0f, 360f, Segments(radius), shade);
+                    break;
+                }
 
             case UiShape.RoundedRectangle:
                 Rounded(box, image.cornerRadius * scale, shade);

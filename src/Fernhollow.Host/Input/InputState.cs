@@ -17,6 +17,9 @@ public sealed class InputState
     private readonly bool[] keys = new bool[KeyNames.Count];
     private readonly bool[] previousKeys = new bool[KeyNames.Count];
 
+    // Keys that went down during the frame, even if they were up again before it was polled.
+    private readonly bool[] pressed = new bool[KeyNames.Count];
+
     public int TouchCount { get; private set; }
 
     public Touch GetTouch(int index) => touches[index];
@@ -48,13 +51,13 @@ public sealed class InputState
     public bool GetKey(string name)
     {
         var i = KeyNames.IndexOf(name);
-        return i >= 0 && keys[i];
+        return i >= 0 && (keys[i] || pressed[i]);
     }
 
     public bool GetKeyDown(string name)
     {
         var i = KeyNames.IndexOf(name);
-        return i >= 0 && keys[i] && !previousKeys[i];
+        return i >= 0 && ((keys[i] && !previousKeys[i]) || (pressed[i] && !previousKeys[i]));
     }
 
     public bool GetKeyUp(string name)
@@ -66,7 +69,13 @@ public sealed class InputState
     /// <summary>Starts a new frame of input: key edges are measured against the last frame.</summary>
     public void BeginFrame()
     {
-        Array.Copy(keys, previousKeys, keys.Length);
+        // A key tapped within the last frame counted as held for that frame, so it is released now.
+        for (var i = 0; i < keys.Length; i++)
+        {
+            previousKeys[i] = keys[i] || pressed[i];
+            pressed[i] = false;
+        }
+
         TouchCount = 0;
         ScrollDelta = 0;
         MouseDelta = Vector2.Zero;
@@ -83,6 +92,18 @@ public sealed class InputState
 
     public void SetKey(string name, bool down) => SetKey(KeyNames.IndexOf(name), down);
 
+    /// <summary>
+    /// The key went down during this frame. A key pressed and released between two polls is then still seen: held
+    /// for this frame and let go at the next.
+    /// </summary>
+    public void MarkPressed(int index)
+    {
+        if (index >= 0 && index < pressed.Length)
+        {
+            pressed[index] = true;
+        }
+    }
+
     public void AddTouch(Touch touch)
     {
         if (TouchCount < MaxTouches && float.IsFinite(touch.Position.X) && float.IsFinite(touch.Position.Y))
@@ -91,5 +112,9 @@ public sealed class InputState
         }
     }
 
-    public void ReleaseAllKeys() => Array.Clear(keys);
+    public void ReleaseAllKeys()
+    {
+        Array.Clear(keys);
+        Array.Clear(pressed);
+    }
 }

@@ -1,9 +1,6 @@
 using Fernhollow.Environment;
-using Fernhollow.Host.Audio;
-using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
 using Fernhollow.Host.Sky;
-using Fernhollow.Host.Ui;
 using Fernhollow.Player;
 using Fernhollow.Presentation.Camera;
 using Fernhollow.Settings;
@@ -22,7 +19,10 @@ public static class SettingsPages
 
     public static readonly string[] AmbientModes = ["Sun colour", "Sky colours", "Start colours"];
 
-    public static void Build(GameScene scene, PanelTabs tabs, QualityManager hub, CameraSetup.Rig cameras, PlayerRig player, CharacterRoster.Parts roster)
+    /// <summary>The pages other builders add to.</summary>
+    public sealed record Parts(SettingsPage Sound);
+
+    public static Parts Build(GameScene scene, PanelTabs tabs, QualityManager hub, CameraSetup.Rig cameras, PlayerRig player, CharacterRoster.Parts roster)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(tabs);
@@ -33,10 +33,11 @@ public static class SettingsPages
         CameraPage(tabs, hub, cameras);
         ControlsPage(scene, tabs, hub, player, roster);
         SunPage(scene, tabs, hub);
-        SoundPage(scene, tabs, hub);
+        var sound = SoundPage(scene, tabs, hub);
         TerrainPage(scene, tabs, hub);
         PerformancePage(scene, tabs, hub);
         SavedPage(scene, tabs, hub);
+        return new Parts(sound);
     }
 
     private static void CameraPage(PanelTabs tabs, QualityManager hub, CameraSetup.Rig cameras)
@@ -168,13 +169,14 @@ public static class SettingsPages
         page.ResetButton();
     }
 
-    private static void SoundPage(GameScene scene, PanelTabs tabs, QualityManager hub)
+    private static SettingsPage SoundPage(GameScene scene, PanelTabs tabs, QualityManager hub)
     {
         var page = tabs.Page("Sound Page", "Sound", hub);
         Volume(scene, page, "mastervolume", "All sound", "master");
         Volume(scene, page, "musicvolume", "Music", "music");
         Volume(scene, page, "effectsvolume", "Weather and effects", "effects");
         page.ResetButton();
+        return page;
     }
 
     private static void Volume(GameScene scene, SettingsPage page, string cookie, string label, string mixerName)

@@ -6,7 +6,6 @@ using Fernhollow.Host.Scene;
 using Fernhollow.Host.Terrain;
 using Fernhollow.Host.Ui;
 using Fernhollow.Player;
-using Fernhollow.Presentation.Camera;
 using Fernhollow.Presentation.Ui;
 using Fernhollow.Settings;
 using Fernhollow.World;
@@ -124,9 +123,10 @@ public static class WorldScene
         MomentsPage(tabs, hub, travel);
         ViewPage(tabs, hub, cameras, playerRig);
         var environment = EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
-        AtmosphereRig.Build(scene, tabs, hub, environment, world);
+        var atmosphere = AtmosphereRig.Build(scene, tabs, hub, environment, world);
         WorldUpkeepRig.Build(scene);
-        SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
+        WaterMoodRig.Build(scene, environment, player.Transform);
+        var pages = SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
         GraphicsRig.Build(scene, tabs, hub, camera, sunLight, world);
         roster.Flight.skyClock = environment.Clock;
         roster.Flight.mistSlider = environment.Weather.fogSlider;
@@ -136,6 +136,7 @@ public static class WorldScene
         // Travel always moves the walker, so whoever is being played hands over to it first.
         travel.beforeTravel = roster.Select.SelectWalker;
         scene.CreateObject("Escape Key").AddComponent<EscapeKey>(e => e.sceneName = SceneNames.Select);
+        SoundRig.Build(scene, environment, pages.Sound);
     }
 
     private sealed record WordSources(Gen Gen, DataList Lakes, DataList Peaks);

@@ -4,10 +4,8 @@ using Fernhollow.Host.Sky;
 using Fernhollow.Host.Store;
 using Fernhollow.Host.Ui;
 using Fernhollow.Player;
-using Fernhollow.Presentation.Camera;
 using Fernhollow.Scenes;
 using Fernhollow.Settings;
-using Fernhollow.World;
 
 namespace Fernhollow.Tests.Scenes;
 

@@ -89,7 +89,12 @@ public sealed class HeadlessBackend : IBackend
         screen.SetSize(Width, Height);
         foreach (var (key, down) in queuedKeys)
         {
+            // Like a window's key queue: a key down and up again before this frame still counts as pressed.
             input.SetKey(key, down);
+            if (down)
+            {
+                input.MarkPressed(KeyNames.IndexOf(key));
+            }
         }
 
         queuedKeys.Clear();
