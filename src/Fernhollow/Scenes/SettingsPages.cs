@@ -19,6 +19,9 @@ public static class SettingsPages
 
     public static readonly string[] AmbientModes = ["Sun colour", "Sky colours", "Start colours"];
 
+    /// <summary>The cloud styles in the order of the cloud manager's style setter.</summary>
+    public static readonly string[] CloudStyles = ["Solid", "Lucid", "Surface", "Authentic"];
+
     /// <summary>The pages other builders add to.</summary>
     public sealed record Parts(SettingsPage Sound);
 
@@ -33,6 +36,7 @@ public static class SettingsPages
         CameraPage(tabs, hub, cameras);
         ControlsPage(scene, tabs, hub, player, roster);
         SunPage(scene, tabs, hub);
+        CloudsPage(scene, tabs, hub);
         var sound = SoundPage(scene, tabs, hub);
         TerrainPage(scene, tabs, hub);
         PerformancePage(scene, tabs, hub);
@@ -166,6 +170,41 @@ public static class SettingsPages
             sunManager.ChangeAmbientColorBrightness(sunManager.currentColorCorrectionFactor + sunManager.ambientAdjustment);
         });
         page.Slider("ambientbrightness", "Ambient brightness", -0.9f, 1f, sunManager.currentColorCorrectionFactor, sunManager.ChangeAmbientColorBrightness);
+        page.ResetButton();
+    }
+
+    private static void CloudsPage(GameScene scene, PanelTabs tabs, QualityManager hub)
+    {
+        var clouds = scene.FindComponent<CloudLayerManager>(includeInactive: true);
+        var weather = scene.FindComponent<Weather>(includeInactive: true);
+        var renderer = clouds?.cloudRenderer;
+        if (clouds is null || renderer is null)
+        {
+            return;
+        }
+
+        var page = tabs.Page("Clouds Page", "Clouds", hub);
+        var names = Array.ConvertAll(clouds.profile, p => p?.Name ?? "");
+
+        // The chosen profile is also the one the clouds begin with; the weather panel's cover and density
+        // are laid over it again, as they are over the first profile.
+        page.Choice("cloudprofile", "Cloud kind", names, Fernhollow.Host.Maths.Rounding.ToInt(clouds.defaultProfile), f =>
+        {
+            clouds.defaultProfile = f;
+            clouds.ChangeProfile(f);
+            if (weather?.cloudCover is { } cover)
+            {
+                clouds.SetLighting(cover.Value);
+            }
+
+            if (weather?.cloudDensity is { } density)
+            {
+                clouds.SetCloudDensity(density.Value);
+            }
+        });
+        var style = Array.IndexOf(CloudStyles, renderer.Style.ToString());
+        page.Choice("cloudstyle", "Cloud look", CloudStyles, Math.Max(0, style), clouds.CloudType);
+        page.Toggle("cloudambient", "Clouds lit by the sky", renderer.ColorMode == CloudColorMode.AmbientColor, clouds.AmbientCloudColor);
         page.ResetButton();
     }
 

@@ -84,6 +84,8 @@ public sealed class SettingsSceneTests
         ("wind", h => h.Scene.FindComponent<Fernhollow.Host.Rendering.WindZone>()!.MainStrength / h.Get<Weather>("Weather").windMultiplier),
         ("clouddensity", h => h.Scene.FindComponent<CloudRenderer>()!.Layers[0].Density),
         ("cloudcover", h => h.Scene.FindComponent<CloudRenderer>()!.Layers[0].Lighting),
+        ("cloudstyle", h => Array.IndexOf(SettingsPages.CloudStyles, h.Scene.FindComponent<CloudRenderer>()!.Style.ToString())),
+        ("cloudprofile", h => Array.FindIndex(h.Scene.FindComponent<CloudLayerManager>()!.profile, p => p.Name == h.Scene.FindComponent<CloudRenderer>()!.Profiles[0].Name)),
         ("stoptime", h => h.Scene.FindComponent<SkyClock>()!.Stopped ? 1f : 0f),
         ("sunrotation", h => h.Get<SunManager>("Sun Manager").sunRotationY),
         ("sunintensity", h => h.Get<SunManager>("Sun Manager").sunIntensityMultiplier),
