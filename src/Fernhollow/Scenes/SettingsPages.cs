@@ -287,7 +287,7 @@ public static class SettingsPages
             s.cookieName = CookieKeys.UseSavedQuality;
             s.cookieValue = useSaved > 0 ? useSaved : 0;
         });
-        var page = tabs.Page("Saved Page", "Saved settings", hub);
+        var page = tabs.Page("Saved Page", "Saved settings", hub, last: true);
         page.Toggle(CookieKeys.UseSavedQuality, UseSavedLabel, useSaved > 0, null);
         var registry = SettingsRegistry.For(hub);
         var confirm = WorldScene.Confirmation(page.Root, "Confirm Reset Every Setting", "Reset every setting?", "Reset", () =>

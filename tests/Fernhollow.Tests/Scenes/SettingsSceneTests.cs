@@ -304,6 +304,13 @@ public sealed class SettingsSceneTests
         using var host = Start(CookieStore.InMemory());
         Assert.False(host.Object("Controls Page Tab").ActiveInHierarchy);
         host.Tap("Settings Menu");
+        var entries = new List<float>();
+        foreach (var tab in host.Object("Settings List").Transform.Children)
+        {
+            entries.Add(host.CenterOf(tab.SceneObject).Y);
+        }
+
+        Assert.Equal(entries.Min(), host.CenterOf(host.Object("Saved Page Tab")).Y); // the saved-settings page ends the list
         host.Tap("Controls Page Tab");
         Assert.True(host.Object("Controls Page").ActiveSelf);
         host.Step();
