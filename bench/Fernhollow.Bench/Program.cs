@@ -6,6 +6,8 @@ return mode switch
 {
     "select" => FrameBench.Run(Fernhollow.Scenes.SceneNames.Select),
     "terrain" => TerrainNoiseBench.Run(),
+    "bots" => BotBench.Run(),
+    "tween" => TweenBench.Run(),
     "world" => FrameBench.RunWorld(),
     "world-disk" => StoreBench.Run(locked: false, frames: 6000),
     "store-lock" => StoreBench.Run(locked: true, frames: 240),
@@ -16,6 +18,6 @@ return mode switch
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, world-disk, store-lock, travel, soak [frames], terrain");
+    Console.WriteLine("modes: select, world, world-disk, store-lock, travel, soak [frames], terrain, bots, tween");
     return 2;
 }

@@ -135,8 +135,9 @@ public static class WorldScene
 
         // Travel always moves the walker, so whoever is being played hands over to it first.
         travel.beforeTravel = roster.Select.SelectWalker;
-        scene.CreateObject("Escape Key").AddComponent<EscapeKey>(e => e.sceneName = SceneNames.Select);
+        BotRig.Build(scene, agents, player.Transform, WorldData.SeaLevel);
         SoundRig.Build(scene, environment, pages.Sound);
+        InterfaceRig.BuildWorld(scene, tabs, hub);
     }
 
     private sealed record WordSources(Gen Gen, DataList Lakes, DataList Peaks);
@@ -251,7 +252,7 @@ public static class WorldScene
         var generating = UiKit.Panel(canvas, "Generating", UiKit.BottomRight, new Vector2(-24, 24), new Vector2(44, 44), UiKit.TextColor, UiShape.Spinner);
         generating.GetComponent<UiRect>()!.pivot = new Vector2(1f, 0f);
         generating.GetComponent<UiImage>()!.raycastTarget = false;
-        UiKit.Text(canvas, "Controls Hint", "W A S D move   Space jumps, hold to glide   drag to look   wheel zooms   V first person   1 2 3 characters   E/Q climb/dive   Esc: worlds", UiKit.Bottom, new Vector2(0, 16), new Vector2(1000, 30), 18f)
+        UiKit.Text(canvas, "Controls Hint", "W A S D move   Space jumps, hold to glide   drag to look   wheel zooms   V first person   1 2 3 characters   E/Q climb/dive   Esc: pause", UiKit.Bottom, new Vector2(0, 16), new Vector2(1000, 30), 18f)
             .SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);
 
         var cover = UiKit.Canvas(scene, "Cover Canvas", sortOrder: 20);

@@ -304,13 +304,14 @@ public sealed class SettingsSceneTests
         using var host = Start(CookieStore.InMemory());
         Assert.False(host.Object("Controls Page Tab").ActiveInHierarchy);
         host.Tap("Settings Menu");
-        var entries = new List<float>();
+        // The saved-settings page ends the list: the last column (furthest left), at its foot.
+        var saved = host.CenterOf(host.Object("Saved Page Tab"));
         foreach (var tab in host.Object("Settings List").Transform.Children)
         {
-            entries.Add(host.CenterOf(tab.SceneObject).Y);
+            var at = host.CenterOf(tab.SceneObject);
+            Assert.True(at.X > saved.X + 1f || (MathF.Abs(at.X - saved.X) < 1f && at.Y >= saved.Y - 1f), tab.SceneObject.Name + " comes after the saved-settings page");
         }
 
-        Assert.Equal(entries.Min(), host.CenterOf(host.Object("Saved Page Tab")).Y); // the saved-settings page ends the list
         host.Tap("Controls Page Tab");
         Assert.True(host.Object("Controls Page").ActiveSelf);
         host.Step();
