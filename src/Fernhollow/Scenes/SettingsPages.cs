@@ -98,7 +98,7 @@ public static class SettingsPages
         page.Slider("looksmoothing", "Look stick speed", 0f, 0.95f, 1f - player.LookStick.smoothTime, helper.SetJoystickLookSensitivity);
         page.Toggle("simpleflight", "Simple flight", agents.simpleFlight, agents.ToggleSimpleFlight);
         page.Toggle("autofly", "Fly on by itself", agents.autoFly, agents.ToggleAutoFly);
-        page.Toggle("showbody", "Body in first person", roster.View.showBody, roster.View.SetShowBody);
+        page.Toggle("showbody", "Show my body", roster.View.showBody, roster.View.SetShowBody);
         page.Toggle("secondseat", "Boat: back seat", roster.BoatManager.ridePosition == 1, roster.BoatManager.ToggleRidePosition);
         page.ResetButton();
     }
