@@ -55,7 +55,7 @@ internal sealed class AgentFixture
             player.Tag = "Player";
             player.Transform.Position = start;
             f.Mover = player.AddComponent<CharacterMover>();
-            f.Animator = player.AddComponent<AnimationController>();
+            f.Animator = AnimatorNames.Bind(player.AddComponent<AnimationController>());
             var glider = scene.CreateObject("Glider", player);
             f.Glider = glider.Transform;
             f.GliderLoop = glider.AddComponent<AudioSource>(s =>
