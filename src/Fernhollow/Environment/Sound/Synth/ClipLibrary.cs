@@ -1,4 +1,6 @@
-namespace Fernhollow.Host.Audio;
+using Fernhollow.Host.Audio;
+
+namespace Fernhollow.Environment;
 
 /// <summary>
 /// The synthesised clips by name ("thunder0", "wind1", "step_grass2", "music0", "click", ...). A clip

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Fernhollow.Host.Audio;
 
-namespace Fernhollow.Host.Audio;
+namespace Fernhollow.Environment;
 
 /// <summary>
 /// The game's sounds, synthesised in code from seeded noise and simple oscillators, so no sound

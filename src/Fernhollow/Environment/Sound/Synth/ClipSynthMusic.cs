@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Fernhollow.Host.Audio;
 
-namespace Fernhollow.Host.Audio;
+namespace Fernhollow.Environment;
 
 /// <summary>
 /// Short ambient loops from a chord progression: a soft pad, a plucked arpeggio, a low bass and a

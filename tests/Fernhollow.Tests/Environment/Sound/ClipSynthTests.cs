@@ -1,6 +1,6 @@
-using Fernhollow.Host.Audio;
+using Fernhollow.Environment;
 
-namespace Fernhollow.Tests.Host.Audio;
+namespace Fernhollow.Tests.Environment;
 
 public sealed class ClipSynthTests
 {
