@@ -1,18 +1,23 @@
+using System.Diagnostics;
 using Fernhollow.Bench;
 
 // Benchmarks are run by hand: dotnet run -c Release --project bench/Fernhollow.Bench -- <mode>
+var sinceMain = Stopwatch.StartNew();
 var mode = args.Length > 0 ? args[0] : "help";
 return mode switch
 {
     "select" => FrameBench.Run(Fernhollow.Scenes.SceneNames.Select),
     "terrain" => TerrainNoiseBench.Run(),
     "world" => FrameBench.RunWorld(),
+    "start" => StartBench.Run(window: args.Length > 1 && args[1] == "window"),
+    "clips" => ClipTiming.Run(),
+    "start-once" => StartBench.Once(window: args.Length > 1 && args[1] == "window", sinceMain),
     "soak" => SoakBench.Run(args.Length > 1 && long.TryParse(args[1], out var n) ? n : 300_000),
     _ => Help(),
 };
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, soak [frames], terrain");
+    Console.WriteLine("modes: select, world, start [window], clips, soak [frames], terrain");
     return 2;
 }
