@@ -95,8 +95,14 @@ public static class StartBench
 
             var built = sinceMain.Elapsed.TotalMilliseconds;
             var bytes = GC.GetTotalAllocatedBytes();
+            var made = 0;
+            foreach (var name in Fernhollow.Environment.ClipLibrary.Shared.Names)
+            {
+                made += Fernhollow.Environment.ClipLibrary.Shared.Get(name)!.IsMade ? 1 : 0;
+            }
+
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"start {built:F1} {bytes} engine {created:F0} ms, scene {loaded - created:F0} ms, {frames} frames {built - loaded:F0} ms"));
+                $"start {built:F1} {bytes} engine {created:F0} ms, scene {loaded - created:F0} ms, {frames} frames {built - loaded:F0} ms, {made} clips made"));
             return Built(engine) ? 0 : 1;
         }
         finally

@@ -28,6 +28,16 @@ internal static class ClipSynthMusic
 
     public const int Count = 3;
 
+    private const int BeatsPerBar = 4;
+
+    /// <summary>A piece's sample count, known without rendering it: its bars at its tempo.</summary>
+    public static int PieceLength(int variant) => (Math.Abs(variant) % Count) switch
+    {
+        0 => BarLength(76f) * 8,
+        1 => BarLength(60f) * 8,
+        _ => BarLength(84f) * 12,
+    };
+
     public static AudioClip Piece(int variant)
     {
         var v = Math.Abs(variant) % Count;
@@ -80,9 +90,9 @@ internal static class ClipSynthMusic
     private static AudioClip Render(string name, float bpm, MusicChord[] bars, int[][] arps, float[] arpTable, int melodyRoot, int[] scale, float melodyDensity)
     {
         var rng = new SynthNoise(SynthNoise.SeedOf(name));
-        const int beatsPerBar = 4;
-        var beat = (int)MathF.Round(60f / bpm * R);
-        var bar = beat * beatsPerBar;
+        const int beatsPerBar = BeatsPerBar;
+        var beat = Beat(bpm);
+        var bar = BarLength(bpm);
         var n = bar * bars.Length;
         var s = new float[n];
         var eighth = beat / 2;
@@ -235,4 +245,8 @@ internal static class ClipSynthMusic
         SynthBuffer.Normalise(t, 1f);
         return t;
     }
+
+    private static int Beat(float bpm) => (int)MathF.Round(60f / bpm * R);
+
+    private static int BarLength(float bpm) => Beat(bpm) * BeatsPerBar;
 }
