@@ -31,6 +31,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Shapes whose bounding radius is fewer pixels than this are drawn with their coarse mesh.</summary>
     private const float CoarseShapePixels = 14f;
 
+    /// <summary>Metres out to which shallows and surf are drawn; beyond, the sea's own colour serves.</summary>
+    private const float ShoreDistance = 700f;
+
     private static readonly Vector3 GroundTint = new(0.42f, 0.36f, 0.30f);
 
     private readonly SceneDrawables drawables = new();
@@ -41,6 +44,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly LitShader? lit;
     private readonly SkyRenderer? sky;
     private readonly WaterRenderer? water;
+    private readonly ShoreRenderer? shore;
     private readonly TreeRenderer trees;
     private readonly TerrainRenderer terrain;
     private readonly RenderStats stats;
@@ -66,6 +70,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         batch = new ShapeBatch(meshes);
         sky = SkyRenderer.TryLoad(log);
         water = WaterRenderer.TryLoad(log);
+        shore = ShoreRenderer.TryLoad(log);
         var treeMode = System.Environment.GetEnvironmentVariable("FERNHOLLOW_TREES");
         trees = new TreeRenderer(log, instanced: string.Equals(treeMode, "instanced", StringComparison.OrdinalIgnoreCase));
         terrain = new TerrainRenderer(trees);
@@ -135,6 +140,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawPass(opaque: true);
         sky?.Draw(look, position, forward, right, up, fov, aspect, drawables.Clouds, stats);
         DrawWater();
+        DrawShores(seconds);
         DrawPass(opaque: false);
         effects.Draw3D(scene.Engine, view);
         Rl.EndBlendMode();
@@ -149,6 +155,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         trees.Dispose();
         sky?.Dispose();
         water?.Dispose();
+        shore?.Dispose();
         drawables.Detach();
         batch.Dispose();
         meshes.Dispose();
@@ -209,6 +216,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < waters.Count; i++)
         {
             water.Draw(waters[i], stats);
+        }
+    }
+
+    /// <summary>Shallows and surf along the shores near the camera, over the first liquid sea.</summary>
+    private void DrawShores(double seconds)
+    {
+        if (shore is null || water is null)
+        {
+            return;
+        }
+
+        var waters = drawables.Waters;
+        for (var i = 0; i < waters.Count; i++)
+        {
+            if (!waters[i].frozen)
+            {
+                shore.SetFrame(lighting, waters[i].shallowColor, seconds);
+                terrain.DrawShores(shore, ShoreDistance, stats);
+                return;
+            }
         }
     }
 
