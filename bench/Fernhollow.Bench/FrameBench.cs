@@ -12,7 +12,7 @@ namespace Fernhollow.Bench;
 /// </summary>
 public static class FrameBench
 {
-    public static int Run(string sceneName, int warmupFrames = 600, int measuredFrames = 6000, Action<Engine, HeadlessBackend>? prepare = null, Func<Log, CookieStore>? openStore = null)
+    public static int Run(string sceneName, int warmupFrames = 600, int measuredFrames = 6000, Action<Engine, HeadlessBackend>? prepare = null, Func<Log, CookieStore>? openStore = null, int pauseMilliseconds = 0)
     {
         var log = new Log();
         var backend = new HeadlessBackend();
@@ -32,6 +32,11 @@ public static class FrameBench
             var t0 = Stopwatch.GetTimestamp();
             engine.RunFrame();
             samples[i] = (Stopwatch.GetTimestamp() - t0) * ticksToNs;
+            if (pauseMilliseconds > 0)
+            {
+                // Real time passes between frames as in play, so timed retries come due.
+                Thread.Sleep(pauseMilliseconds);
+            }
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -60,7 +65,7 @@ public static class FrameBench
     /// The world scene with everything running: the land is built first, then the player walks
     /// (the W key held) while the weather, sky and sound run.
     /// </summary>
-    public static int RunWorld(int measuredFrames = 6000, Func<Log, CookieStore>? openStore = null, Action<Engine>? beforeMeasuring = null) => Run(Fernhollow.Scenes.SceneNames.World, warmupFrames: 1200, measuredFrames, (engine, backend) =>
+    public static int RunWorld(int measuredFrames = 6000, Func<Log, CookieStore>? openStore = null, Action<Engine>? beforeMeasuring = null, int pauseMilliseconds = 0) => Run(Fernhollow.Scenes.SceneNames.World, warmupFrames: 1200, measuredFrames, (engine, backend) =>
     {
         var clock = Stopwatch.StartNew();
         while ((engine.Terrain.Tiles.Count == 0 || engine.Terrain.IsBusy) && clock.Elapsed.TotalSeconds < 120)
@@ -72,5 +77,5 @@ public static class FrameBench
         Console.WriteLine($"  world built: {engine.Terrain.Tiles.Count} tiles in {clock.Elapsed.TotalSeconds:F1} s");
         backend.KeyDown("w");
         beforeMeasuring?.Invoke(engine);
-    }, openStore);
+    }, openStore, pauseMilliseconds);
 }

@@ -5,7 +5,8 @@ namespace Fernhollow.Bench;
 
 /// <summary>
 /// The world scene on the real SQLite store in a fresh folder: "disk" walks as the world bench
-/// does; "lock" does the same while another connection holds the file's write lock throughout.
+/// does; "lock" does the same, paced as in play, while another connection holds the file's write
+/// lock throughout.
 /// </summary>
 public static class StoreBench
 {
@@ -31,8 +32,9 @@ public static class StoreBench
                     holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
                     holder.Open();
                     hold = holder.BeginTransaction(deferred: false);
-                    Console.WriteLine("  another connection holds the write lock from here on");
-                });
+                    Console.WriteLine("  another connection holds the write lock from here on; frames paced at 60 per second");
+                },
+                locked ? 16 : 0);
         }
         finally
         {

@@ -8,7 +8,8 @@ namespace Fernhollow.Host.Terrain;
 internal sealed class TerrainArrayPool<T>
     where T : struct
 {
-    private const int MaxKeptPerLength = 32;
+    // Enough for every tile a travel drops (height field and two detail layers each).
+    private const int MaxKeptPerLength = 48;
 
     private readonly Dictionary<int, Stack<T[]>> free = new();
     private readonly object gate = new();
