@@ -22,4 +22,16 @@ public interface IBackend : IDisposable
 
     /// <summary>Saves what was drawn last as a PNG; false (and a log line) when it cannot.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>
+    /// Reads back the frame just drawn, at the render resolution, as 24-bit RGB: the world and the
+    /// interface over it. Null when nothing has been drawn yet.
+    /// </summary>
+    FrameImage? CaptureFrame();
+
+    /// <summary>Writes the image as a 24-bit PNG file; false (and a log line) when it cannot.</summary>
+    bool ExportPng(FrameImage image, string path);
+
+    /// <summary>What the platform says about the graphics device and the monitor.</summary>
+    DeviceInfo Device { get; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BigGustave;
 using Fernhollow.Host.Input;
 using Fernhollow.Host.Platform;
 
@@ -44,6 +45,14 @@ public sealed class HeadlessBackend : IBackend
     public bool GamepadSouth { get; set; }
 
     public int FramesRendered { get; private set; }
+
+    public DeviceInfo Device { get; } = new() { Renderer = "headless", Vendor = "none" };
+
+    /// <summary>The render size of the frame last drawn, which is what a capture reads.</summary>
+    public (int Width, int Height) LastRenderSize { get; private set; }
+
+    /// <summary>How many frames were read back.</summary>
+    public int FramesCaptured { get; private set; }
 
     public void Open(Engine engine) => this.engine = engine;
 
@@ -134,6 +143,45 @@ public sealed class HeadlessBackend : IBackend
     public void Render(Engine engine)
     {
         FramesRendered++;
+        LastRenderSize = (engine.Screen.RenderWidth, engine.Screen.RenderHeight);
+    }
+
+    /// <summary>Without a window there is no picture; a flat grey one of the drawn size stands in.</summary>
+    public FrameImage? CaptureFrame()
+    {
+        if (FramesRendered == 0)
+        {
+            return null;
+        }
+
+        FramesCaptured++;
+        return FrameImage.Filled(LastRenderSize.Width, LastRenderSize.Height, 96, 128, 160);
+    }
+
+    public bool ExportPng(FrameImage image, string path)
+    {
+        try
+        {
+            var png = PngBuilder.Create(image.Width, image.Height, hasAlphaChannel: false);
+            var rgb = image.Rgb;
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var i = ((y * image.Width) + x) * FrameImage.BytesPerPixel;
+                    png.SetPixel(rgb[i], rgb[i + 1], rgb[i + 2], x, y);
+                }
+            }
+
+            using var file = File.Create(path);
+            png.Save(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine?.Log.Warn($"could not write the picture {path}: {e.Message}");
+            return false;
+        }
     }
 
     public bool SaveScreenshot(string path)
