@@ -6,6 +6,7 @@ var world = WholeNumber<int>("--world", "Start with this world number (1 to 500)
 var scene = new Option<string>("--scene") { Description = "The first scene: select or world.", DefaultValueFactory = _ => SceneNames.Select };
 scene.AcceptOnlyFromAmong(SceneNames.Select, SceneNames.World);
 var dataDir = new Option<string?>("--data-dir") { Description = "Keep saved data in this folder instead of the usual one." };
+var picturesDir = new Option<string?>("--pictures-dir") { Description = "Put photos in this folder's album instead of the pictures folder's." };
 var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 1280 };
 var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 720 };
 var fullScreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
@@ -23,7 +24,7 @@ var travelTo = WholeNumber<int>("--travel", "World scene: travel at once to this
 
 var root = new RootCommand("Fernhollow: explore a numbered world.")
 {
-    world, scene, dataDir, width, height, fullScreen, headless, frames, screenshot, seed, verbose, time, weather, travelTo, character,
+    world, scene, dataDir, picturesDir, width, height, fullScreen, headless, frames, screenshot, seed, verbose, time, weather, travelTo, character,
 };
 
 root.SetAction(parsed => GameRunner.Start(new GameOptions
@@ -31,6 +32,7 @@ root.SetAction(parsed => GameRunner.Start(new GameOptions
     World = parsed.GetValue(world),
     Scene = parsed.GetValue(scene) ?? SceneNames.Select,
     DataDir = parsed.GetValue(dataDir),
+    PicturesDir = parsed.GetValue(picturesDir),
     Width = parsed.GetValue(width),
     Height = parsed.GetValue(height),
     FullScreen = parsed.GetValue(fullScreen),

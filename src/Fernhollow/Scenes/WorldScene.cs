@@ -131,6 +131,7 @@ public static class WorldScene
         // Travel always moves the walker, so whoever is being played hands over to it first.
         travel.beforeTravel = roster.Select.SelectWalker;
         scene.CreateObject("Escape Key").AddComponent<EscapeKey>(e => e.sceneName = SceneNames.Select);
+        PhotoRig.Build(scene, tabs, hub, cameras, playerRig);
     }
 
     private sealed record WordSources(Gen Gen, DataList Lakes, DataList Peaks);
