@@ -24,8 +24,9 @@ public interface IBackend : IDisposable
     bool SaveScreenshot(string path);
 
     /// <summary>
-    /// Reads back the frame just drawn, at the render resolution, as 24-bit RGB: the world and the
-    /// interface over it. Null when nothing has been drawn yet.
+    /// Reads back the frame just drawn as 24-bit RGB, the world and the interface over it: at the
+    /// window's size, or at the render resolution where that is larger (a high-resolution photo).
+    /// Null when nothing has been drawn yet.
     /// </summary>
     FrameImage? CaptureFrame();
 

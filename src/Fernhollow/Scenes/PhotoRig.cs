@@ -186,8 +186,15 @@ public static class PhotoRig
 
         var store = page.Scene.Engine.Store;
         var chosen = store.HasKey(CookieKeys.LoadCustomSettings) ? store.GetInt(CookieKeys.LoadCustomSettings, defaultProfile) : defaultProfile;
+        // Kept as a whole number, and only once the player picks another profile than the one in force.
         page.Slider(CookieKeys.LoadCustomSettings, "Profile (next visit)", 1f, Profiles.Length, Math.Clamp(chosen, 1, Profiles.Length), f =>
-            store.SetInt(CookieKeys.LoadCustomSettings, Rounding.ToInt(f)), whole: true, persist: false);
+        {
+            var code = Rounding.ToInt(f);
+            if (code != chosen || store.HasKey(CookieKeys.LoadCustomSettings))
+            {
+                store.SetInt(CookieKeys.LoadCustomSettings, code);
+            }
+        }, whole: true, persist: false);
 
         page.Toggle("movecontrols", "Move controls", false, drag.DraggableButtons);
         page.Button("Reset Controls", "Put the controls back", drag.ResetPositions);

@@ -48,7 +48,7 @@ public sealed class HeadlessBackend : IBackend
 
     public DeviceInfo Device { get; } = new() { Renderer = "headless", Vendor = "none" };
 
-    /// <summary>The render size of the frame last drawn, which is what a capture reads.</summary>
+    /// <summary>The size a capture of the frame last drawn has: the window's, or the render size where larger.</summary>
     public (int Width, int Height) LastRenderSize { get; private set; }
 
     /// <summary>How many frames were read back.</summary>
@@ -143,7 +143,8 @@ public sealed class HeadlessBackend : IBackend
     public void Render(Engine engine)
     {
         FramesRendered++;
-        LastRenderSize = (engine.Screen.RenderWidth, engine.Screen.RenderHeight);
+        var screen = engine.Screen;
+        LastRenderSize = (Math.Max(screen.Width, screen.RenderWidth), Math.Max(screen.Height, screen.RenderHeight));
     }
 
     /// <summary>Without a window there is no picture; a flat grey one of the drawn size stands in.</summary>

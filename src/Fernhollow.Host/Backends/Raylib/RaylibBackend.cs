@@ -283,7 +283,7 @@ public sealed class RaylibBackend : IBackend
         }
 
         var source = frame;
-        if (worldScaled && worldTargetLoaded)
+        if (worldScaled && worldTargetLoaded && (worldTarget.Texture.Width > frame.Texture.Width || worldTarget.Texture.Height > frame.Texture.Height))
         {
             // Compose the picture at the render resolution: the world as drawn, the interface scaled onto it.
             var w = worldTarget.Texture.Width;
