@@ -68,6 +68,9 @@ public sealed class Engine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Timed input played on top of what the backend polls (the <c>--input</c> script).</summary>
+    public InputScriptPlayer? InputScript { get; set; }
+
     /// <summary>Names of scenes that can be loaded.</summary>
     public IEnumerable<string> SceneNames => sceneBuilders.Keys;
 
@@ -128,6 +131,7 @@ public sealed class Engine : IDisposable
     {
         var seconds = Backend.BeginFrame(Input, Screen);
         Time.BeginFrame(seconds);
+        InputScript?.Apply(Input, Time.GameTime, Ui, Screen, Log);
         var scene = Scene;
         Ui.Layout(Screen);
         Ui.Dispatch(Input);
@@ -154,6 +158,9 @@ public sealed class Engine : IDisposable
         {
             LoadSceneNow(pendingScene);
         }
+
+        // Writes that found the save file locked land here, on a later frame.
+        Store.Pump();
     }
 
     /// <summary>Runs frames until the window closes, the game quits, or <paramref name="frames"/> have run.</summary>

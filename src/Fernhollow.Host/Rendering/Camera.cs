@@ -12,4 +12,7 @@ public sealed class Camera : Component
 
     /// <summary>The camera the backend uses: the last enabled one marked main.</summary>
     public bool isMain = true;
+
+    /// <summary>Forward only here: the renderer has no deferred path, so it draws every camera forward.</summary>
+    public RenderingPath renderingPath = RenderingPath.Forward;
 }

@@ -12,6 +12,7 @@ public enum LightKind
 public sealed class Light : Component
 {
     private float intensity = 1f;
+    private float shadowStrength = 1f;
 
     public LightKind kind = LightKind.Directional;
     public Color color = Color.White;
@@ -21,5 +22,15 @@ public sealed class Light : Component
     {
         get => intensity;
         set => intensity = float.IsFinite(value) ? value : intensity;
+    }
+
+    /// <summary>Whether this light casts shadows (only the main directional light's are drawn).</summary>
+    public bool castsShadows;
+
+    /// <summary>How dark its shadows are: 0 none, 1 full.</summary>
+    public float ShadowStrength
+    {
+        get => shadowStrength;
+        set => shadowStrength = float.IsNaN(value) ? shadowStrength : Math.Clamp(value, 0f, 1f);
     }
 }

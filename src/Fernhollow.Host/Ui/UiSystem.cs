@@ -102,6 +102,12 @@ public sealed class UiSystem
             var inter = interactable;
             if (group is not null && group.IsActiveAndEnabled)
             {
+                // A hidden group is left out: nothing to draw, nothing to hit, while its objects stay active.
+                if (group.hidden)
+                {
+                    continue;
+                }
+
                 a *= group.Alpha;
                 b &= group.blocksRaycasts;
                 inter &= group.interactable;

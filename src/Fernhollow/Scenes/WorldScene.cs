@@ -55,6 +55,7 @@ public static class WorldScene
         var terrain = terrainObject.AddComponent<ProceduralTerrain>(t => t.player = player.Transform);
         var roster = CharacterRoster.Build(scene, playerRig, cameras, terrain);
         var (ocean, sea) = Sea(scene, player.Transform);
+        scene.CreateObject("Ground Hold").AddComponent<GroundHold>(g => g.agentManager = agents);
 
         var startPosition = scene.CreateObject("Start Position");
         startPosition.Transform.Position = new Vector3(0f, 260f, 0f);
@@ -123,6 +124,10 @@ public static class WorldScene
         MomentsPage(tabs, hub, travel);
         ViewPage(tabs, hub, cameras, playerRig);
         var environment = EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
+        AtmosphereRig.Build(scene, tabs, hub, environment, world);
+        WorldUpkeepRig.Build(scene);
+        SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
+        GraphicsRig.Build(scene, tabs, hub, camera, sunLight, world);
         roster.Flight.skyClock = environment.Clock;
         roster.Flight.mistSlider = environment.Weather.fogSlider;
         agents.oceanFollow = ocean.oceanFollow;
@@ -444,6 +449,7 @@ public static class WorldScene
         page.Toggle("invertlookx", "Invert look left-right", false, cameras.Manager.InvertLookX);
         page.Toggle("invertlooky", "Invert look up-down", false, cameras.Manager.InvertLookY);
         page.Toggle("smoothzoom", "Smooth zoom", false, cameras.Zoom.SetSmoothZoom);
+        page.ResetButton();
     }
 
     private static SceneObject SmallButton(SceneObject row, string name, string text, Vector2 position, Color color, Action onClick)

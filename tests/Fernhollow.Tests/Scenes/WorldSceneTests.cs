@@ -84,6 +84,7 @@ public sealed class WorldSceneTests
         loading.Terrain.Resolution = 65;
         loading.LoadGameScene(SceneNames.World);
         Assert.True(loading.StepUntil(() => Built(loading)));
+        loading.Tap("Settings Menu");
         loading.Tap("Moments Page Tab");
         Assert.Equal("1", loading.Get<Label>("Moment Slot 0").text);
         Assert.Equal("World 12", loading.Get<Label>("Moment World 0").text);
