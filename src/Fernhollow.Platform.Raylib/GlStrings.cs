@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Fernhollow.Host.Backends.Raylib;
+namespace Fernhollow.Platform.Raylib;
 
 /// <summary>
 /// Reads the GL renderer and vendor strings, which raylib does not pass on, straight from the
