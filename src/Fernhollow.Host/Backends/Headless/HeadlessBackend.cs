@@ -1,5 +1,4 @@
 using System.Numerics;
-using BigGustave;
 using Fernhollow.Host.Input;
 using Fernhollow.Host.Platform;
 
@@ -163,19 +162,8 @@ public sealed class HeadlessBackend : IBackend
     {
         try
         {
-            var png = PngBuilder.Create(image.Width, image.Height, hasAlphaChannel: false);
-            var rgb = image.Rgb;
-            for (var y = 0; y < image.Height; y++)
-            {
-                for (var x = 0; x < image.Width; x++)
-                {
-                    var i = ((y * image.Width) + x) * FrameImage.BytesPerPixel;
-                    png.SetPixel(rgb[i], rgb[i + 1], rgb[i + 2], x, y);
-                }
-            }
-
             using var file = File.Create(path);
-            png.Save(file);
+            PngWriter.Write(image, file);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
