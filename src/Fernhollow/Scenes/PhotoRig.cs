@@ -158,7 +158,7 @@ public static class PhotoRig
         var page = tabs.Page("Photo Page", "Photo", hub);
         page.Toggle("photowatermark", "Watermark", false, photo.ToggleWatermark);
         page.Toggle("photohires", "High resolution", false, photo.SetHiRes);
-        page.Slider("photosize", "Photo size (x window)", 1f, 2f, 1f, photo.SetPhotoSize);
+        page.Slider("photosize", "Photo size", 1f, 2f, 1f, photo.SetPhotoSize);
         page.Button("Take Photo", "Take a photo (F12 or P)", photo.CamareClick);
     }
 
@@ -187,14 +187,18 @@ public static class PhotoRig
         var store = page.Scene.Engine.Store;
         var chosen = store.HasKey(CookieKeys.LoadCustomSettings) ? store.GetInt(CookieKeys.LoadCustomSettings, defaultProfile) : defaultProfile;
         // Kept as a whole number, and only once the player picks another profile than the one in force.
-        page.Slider(CookieKeys.LoadCustomSettings, "Profile (next visit)", 1f, Profiles.Length, Math.Clamp(chosen, 1, Profiles.Length), f =>
+        var next = page.Row("");
+        var nextName = UiKit.Text(next, "Profile Next Visit", "", UiKit.Center, Vector2.Zero, new Vector2(SettingsPage.Width - 50, 36), 18f);
+        page.Slider(CookieKeys.LoadCustomSettings, "Profile", 1f, Profiles.Length, Math.Clamp(chosen, 1, Profiles.Length), f =>
         {
             var code = Rounding.ToInt(f);
+            nextName.text = "From the next visit: " + Profiles[Math.Clamp(code, 1, Profiles.Length) - 1].Name;
             if (code != chosen || store.HasKey(CookieKeys.LoadCustomSettings))
             {
                 store.SetInt(CookieKeys.LoadCustomSettings, code);
             }
         }, whole: true, persist: false);
+        nextName.text = "From the next visit: " + Profiles[Math.Clamp(chosen, 1, Profiles.Length) - 1].Name;
 
         page.Toggle("movecontrols", "Move controls", false, drag.DraggableButtons);
         page.Button("Reset Controls", "Put the controls back", drag.ResetPositions);
