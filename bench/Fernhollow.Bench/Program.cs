@@ -7,12 +7,13 @@ return mode switch
     "select" => FrameBench.Run(Fernhollow.Scenes.SceneNames.Select),
     "terrain" => TerrainNoiseBench.Run(),
     "world" => FrameBench.RunWorld(),
+    "photo" => PhotoBench.Run(),
     "soak" => SoakBench.Run(args.Length > 1 && long.TryParse(args[1], out var n) ? n : 300_000),
     _ => Help(),
 };
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, soak [frames], terrain");
+    Console.WriteLine("modes: select, world, soak [frames], terrain, photo (needs a display or xvfb-run)");
     return 2;
 }

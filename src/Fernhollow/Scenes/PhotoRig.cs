@@ -54,7 +54,15 @@ public static class PhotoRig
         var overlay = UiKit.Text(overlayCanvas, "Dynamic Resolution", "", UiKit.TopLeft, new Vector2(20, -212), new Vector2(560, 150), 18f, TextAlign.Left);
         overlay.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0f, 1f);
         overlay.raycastTarget = false;
-        var dynamic = overlay.SceneObject.AddComponent<DynamicResolution>(d => d.EnableText = false);
+        var dynamic = overlay.SceneObject.AddComponent<DynamicResolution>(d =>
+        {
+            d.EnableText = false;
+
+            // Keep deciding, on the last half-second: an average since the scene loaded includes the
+            // slow frames of building the land and would keep a desktop window blurred long after.
+            d.InvokeRecursively = -1;
+            d.BasedOnSceneAvg = false;
+        });
 
         // Its effects come on with the profile, half a second after start.
         overlay.SceneObject.SetActive(false);
