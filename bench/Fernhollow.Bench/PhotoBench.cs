@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Fernhollow.Host;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Store;
 using Fernhollow.Platform.Raylib;

@@ -32,6 +32,8 @@ public sealed class Engine : IDisposable
         Rng = new Rng(seed);
         Physics = new PhysicsWorld();
         Gallery = new PhotoGallery(backend.ExportPng, log);
+        Haptics = new Haptics(log);
+        Web = new WebOpener(log);
         backend.Open(this);
     }
 
@@ -60,6 +62,12 @@ public sealed class Engine : IDisposable
     public PhysicsWorld Physics { get; }
 
     public AudioSystem Audio { get; } = new();
+
+    /// <summary>Named haptic pulses (silent where the platform has no device).</summary>
+    public Haptics Haptics { get; }
+
+    /// <summary>Opens web addresses in the desktop's browser.</summary>
+    public WebOpener Web { get; }
 
     public GameScene? Scene { get; private set; }
 
@@ -135,6 +143,7 @@ public sealed class Engine : IDisposable
         var scene = Scene;
         Ui.Layout(Screen);
         Ui.Dispatch(Input);
+        Ui.Navigate(Input, Time.UnscaledDeltaTime);
         if (scene is not null)
         {
             RunFixedSteps(scene);

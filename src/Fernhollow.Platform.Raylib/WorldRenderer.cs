@@ -3,7 +3,6 @@ using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
 using Fernhollow.Host.Terrain;
-using Fernhollow.Host;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 

@@ -50,6 +50,21 @@ public sealed class PanelTabs
         return page;
     }
 
+    /// <summary>Closes the open page and the list; true when either was open (Esc steps back one level).</summary>
+    public bool CloseAll()
+    {
+        var any = list.ActiveSelf;
+        for (var i = 0; i < pages.Count; i++)
+        {
+            any |= pages[i].IsOpen;
+            pages[i].Show(false);
+            entries[i].color = UiKit.QuietButtonColor;
+        }
+
+        list.SetActive(false);
+        return any;
+    }
+
     /// <summary>Opens the page, or closes it when it is already open.</summary>
     public void Open(SettingsPage page)
     {

@@ -20,6 +20,9 @@ public static class PhotoRig
     public const string PhotoButtonName = "Camera Button";
     public const string WatermarkText = "Fernhollow";
 
+    /// <summary>Canvases that hide themselves when their moment is over, never switched on by a photo.</summary>
+    private static readonly string[] SelfHiding = ["Fade Canvas", "Logo Canvas"];
+
     /// <summary>The profiles by code (1 light ... 4 ultra), their identifiers and display names.</summary>
     public static readonly (string Id, string Name)[] Profiles =
     [
@@ -103,12 +106,15 @@ public static class PhotoRig
         {
             u.controls = player.Canvas;
             u.cameraTouchAxisInput = cameras.TouchInput;
+            u.hapticManager = scene.FindComponent<HapticManager>(includeInactive: true);
         });
-        // The control layer is the interface manager's to switch; the camera button is the photo panel.
+        // The control layer is the interface manager's to switch; the camera button is the photo
+        // panel. A canvas that switches itself off when done (the scene's fade-in) is left alone,
+        // since the end of a photo switches every hidden canvas back on.
         var hide = new List<SceneObject?> { overlayCanvas };
         foreach (var canvas in interfaceToHide)
         {
-            if (canvas.SceneObject != player.Canvas)
+            if (canvas.SceneObject != player.Canvas && Array.IndexOf(SelfHiding, canvas.SceneObject.Name) < 0)
             {
                 hide.Add(canvas.SceneObject);
             }

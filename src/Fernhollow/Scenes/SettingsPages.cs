@@ -1,9 +1,6 @@
 using Fernhollow.Environment;
-using Fernhollow.Host.Audio;
-using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
 using Fernhollow.Host.Sky;
-using Fernhollow.Host.Ui;
 using Fernhollow.Player;
 using Fernhollow.Presentation.Camera;
 using Fernhollow.Settings;
@@ -76,18 +73,21 @@ public static class SettingsPages
         page.Slider("speed", "Walking speed", 1f, 15f, agent.speed, agents.SetSpeed);
         page.Toggle("doublejump", "Double jump", agent.doubleJump, agent.SetDoubleJump);
         page.Toggle("highjump", "High jump", false, jumps.ToggleHighJump);
-        page.Slider("pulldownforce", "Glide pull-down", 0f, 5f, agent.pulldownForce, agent.SetPulldownForce);
+        page.Slider("pulldownforce", "Glide pull-down", 0f, MathF.Max(1f, 4f * agent.pulldownForce), agent.pulldownForce, agent.SetPulldownForce);
         page.Slider("gravity", "Gravity", 0.25f, 3f, agent.gravityMultiplier, agent.SetGranvityMultiplier);
         page.Slider("agentsensitivity", "Look sensitivity", 0.2f, 3f, agents.sensitivity, agents.SetCurrentAgentSensitivity);
         page.Slider("friction", "Ground friction", 0.2f, 3f, agents.frictionMultiplier, agents.SetFrictionMultiplier);
         var helper = player.JoystickHelper;
         page.Toggle("swapsticks", "Swap the sticks", helper.joysticksSwapped, helper.SwapJoysticks);
-        page.Slider("sticksize", "Stick ring size", -0.1f, 0.1f, 0.2f - player.MoveStick.radiusThumbAreaRatio, f =>
+        // With no ratio set the ring's size comes from its drawn scale.
+        var stick = player.MoveStick;
+        var ring = stick.radiusThumbAreaRatio > 0f ? stick.radiusThumbAreaRatio : (stick.guiThumbAreaRect?.Transform.LocalScale.X ?? 0.16f) * 0.5f;
+        page.Slider("sticksize", "Smaller stick ring", 0f, 0.15f, 0.2f - ring, f =>
         {
             player.MoveStick.SetRadiusThumbAreaRatio(f);
             player.LookStick.SetRadiusThumbAreaRatio(f);
         });
-        page.Slider("looksmoothing", "Look stick response", 0f, 0.95f, 1f - player.LookStick.smoothTime, helper.SetJoystickLookSensitivity);
+        page.Slider("looksmoothing", "Look stick speed", 0f, 0.95f, 1f - player.LookStick.smoothTime, helper.SetJoystickLookSensitivity);
         page.Toggle("simpleflight", "Simple flight", agents.simpleFlight, agents.ToggleSimpleFlight);
         page.Toggle("autofly", "Fly on by itself", agents.autoFly, agents.ToggleAutoFly);
         page.Toggle("showbody", "Body in first person", roster.View.showBody, roster.View.SetShowBody);

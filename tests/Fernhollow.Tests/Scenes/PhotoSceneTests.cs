@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fernhollow.Host.Store;
 using Fernhollow.Host.Ui;
-using Fernhollow.Presentation.Photo;
 using Fernhollow.Presentation.Resolution;
 using Fernhollow.Scenes;
 using Fernhollow.Settings;

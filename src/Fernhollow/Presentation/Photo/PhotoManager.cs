@@ -47,6 +47,7 @@ public sealed class PhotoManager : Component
         StartRoutine(takeScreenshot());
     }
 
+#pragma warning disable IDE1006 // the name the camera button's sequence is known by
     public IEnumerator<Wait> takeScreenshot()
     {
         HideInterface();
@@ -93,6 +94,7 @@ public sealed class PhotoManager : Component
         uiManager?.ToggleControls(true);
         watermark?.SetActive(false);
     }
+#pragma warning restore IDE1006
 
     public IEnumerator<Wait> TakeAndSaveScreenshot()
     {

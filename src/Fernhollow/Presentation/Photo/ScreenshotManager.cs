@@ -52,7 +52,7 @@ public sealed class ScreenshotManager : Component
         var holder = scene.CreateObject(TemporaryObjectName);
         var self = holder.AddComponent<ScreenshotManager>();
         var saved = false;
-        var date = DateTime.Now;
+        var date = scene.Engine.Time.LocalNow();
         self.ScreenShotNumber++;
         var name = ComposeName(fileName, self.ScreenShotNumber, date);
         scene.Engine.Log.Info("Save screenshot " + name);

@@ -1,5 +1,6 @@
 using Fernhollow.Host.Scene;
 using Fernhollow.Presentation.Camera;
+using Fernhollow.Presentation.Ui;
 
 namespace Fernhollow.Presentation.Photo;
 
@@ -9,8 +10,7 @@ public sealed class UIManager : Component
     public SceneObject? controls;
     public CameraTouchAxisInput? cameraTouchAxisInput;
 
-    /// <summary>Fires a named haptic pulse (wired to the scene's haptics hub); absent means no pulse.</summary>
-    public Action<string>? hapticManager;
+    public HapticManager? hapticManager;
 
     public string hapticName = "selection";
 
@@ -24,7 +24,7 @@ public sealed class UIManager : Component
 
         if (!string.IsNullOrEmpty(hapticName))
         {
-            hapticManager?.Invoke(hapticName);
+            hapticManager?.TriggerHaptic(hapticName);
         }
     }
 }

@@ -37,5 +37,7 @@ public sealed class DeviceManager : Component
 
     public void SetEffects() => currentDevice?.RunPlugins();
 
+#pragma warning disable IDE1006 // the name its settings toggle calls
     public void setChangeResOnAwake(bool b) => changeResOnAwake = b;
+#pragma warning restore IDE1006
 }

@@ -4,6 +4,8 @@ using Fernhollow.Host.Ui;
 
 namespace Fernhollow.Presentation.Resolution;
 
+#pragma warning disable IDE1006 // the constants and members keep the names the ladder, the scenes and the overlay use
+
 /// <summary>
 /// Lowers the world's render resolution in steps while the frame rate is too low and raises it
 /// again, up to the level the player chose, while it is comfortably high. Measures in half-second

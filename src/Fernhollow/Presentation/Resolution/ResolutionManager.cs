@@ -134,14 +134,18 @@ public sealed class ResolutionManager : Component
         }
     }
 
+#pragma warning disable IDE1006 // the names its toggle and its delayed refresh call
     public void resolutiontext()
     {
         ShowDeviceInfo();
         joystickLook?.resetJoystickArea();
         joystickMove?.resetJoystickArea();
     }
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // the names its toggle and its delayed refresh call
     public void setChangeResOnAwake(bool b) => changeResOnAwake = b;
+#pragma warning restore IDE1006
 
     /// <summary>"1440 x 810", three spaces, the device, two spaces, the profile.</summary>
     public static string Describe(int width, int height, string device, string profile) =>
