@@ -32,6 +32,8 @@ public static class PhotoRig
         (SetDevice.Ultra, "Ultra"),
     ];
 
+    private static readonly string[] ProfileIds = [SetDevice.Light, SetDevice.Medium, SetDevice.High, SetDevice.Ultra];
+
     public sealed record Parts(
         PhotoManager Photo,
         UIManager Ui,
@@ -194,12 +196,22 @@ public static class PhotoRig
             toggle.Group = group;
         }
 
-        var row = page.Row("");
-        readout = UiKit.Text(row, "Resolution Readout", "", UiKit.Center, Vector2.Zero, new Vector2(SettingsPage.Width - 50, 36), 18f);
-        page.Toggle("showfps", "Show frame rate", false, dynamic.ToggleEnableText);
-
         var store = page.Scene.Engine.Store;
         var chosen = store.HasKey(CookieKeys.LoadCustomSettings) ? store.GetInt(CookieKeys.LoadCustomSettings, defaultProfile) : defaultProfile;
+        var row = page.Row("");
+        var shown = readout = UiKit.Text(row, "Resolution Readout", "", UiKit.Center, Vector2.Zero, new Vector2(SettingsPage.Width - 50, 36), 18f);
+
+        // Written again whenever the page opens: the size, the renderer and the profile in force.
+        row.AddComponent<DeviceIdentifier>(d =>
+        {
+            d.resolutionText = shown;
+            d.deviceName = Profiles[Array.IndexOf(ProfileIds, SetDevice.IdentifierFor(chosen))].Name;
+        });
+        var tierRow = page.Row("Graphics tier");
+        var tier = UiKit.Text(tierRow, "Graphics Tier", "", new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(120, 36), 20f, TextAlign.Right);
+        tier.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(1f, 0.5f);
+        tierRow.AddComponent<GetGraphicsTier>(g => g.textBox = tier);
+        page.Toggle("showfps", "Show frame rate", false, dynamic.ToggleEnableText);
         // Kept as a whole number, and only once the player picks another profile than the one in force.
         var next = page.Row("");
         var nextName = UiKit.Text(next, "Profile Next Visit", "", UiKit.Center, Vector2.Zero, new Vector2(SettingsPage.Width - 50, 36), 18f);

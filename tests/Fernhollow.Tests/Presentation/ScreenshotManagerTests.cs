@@ -33,6 +33,7 @@ public sealed class ScreenshotManagerTests : IDisposable
     public void TwoCapturesTheSameDayAfterSevenAreNumbered8And9AndLandInTheDataFolder()
     {
         using var host = Host();
+        host.Engine.Time.LocalNow = () => new DateTime(2024, 3, 5, 23, 59, 0);
         host.Store.SetInt(CookieKeys.ScreenShotNumber, 7);
         var finished = new List<string>();
         void Heard(string path) => finished.Add(path);
@@ -50,7 +51,7 @@ public sealed class ScreenshotManagerTests : IDisposable
             ScreenshotManager.ScreenshotFinishedSaving -= Heard;
         }
 
-        var date = DateTime.Now.ToString("dd-MM-yy", System.Globalization.CultureInfo.InvariantCulture);
+        const string date = "05-03-24";
         var first = data + "/Photo_8_" + date + ".png";
         Assert.Equal([first], finished); // the second asked for no event
         Assert.Equal(9, host.Store.GetInt(CookieKeys.ScreenShotNumber));

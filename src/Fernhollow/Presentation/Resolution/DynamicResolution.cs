@@ -42,6 +42,7 @@ public sealed class DynamicResolution : Component
 
     private DynamicResolutionState? shared;
     private float ratio = 1f;
+    private Action? refresh;
 
     /// <summary>The state kept across scenes (the size last applied, whether a resize happened, the last average).</summary>
     public DynamicResolutionState Shared => shared ??= DynamicResolutionState.Of(Engine);
@@ -134,7 +135,7 @@ public sealed class DynamicResolution : Component
 
         if (InvokeRecursively == -1 || InvokeRecursively > 0)
         {
-            Invoke(refreshResolution, regimePeriod);
+            Invoke(refresh ??= refreshResolution, regimePeriod);
         }
     }
 
@@ -220,7 +221,7 @@ public sealed class DynamicResolution : Component
 
         if (!StaticResolution && (InvokeRecursively == -1 || InvokeRecursively >= 1))
         {
-            Invoke(refreshResolution, regimePeriod);
+            Invoke(refresh ??= refreshResolution, regimePeriod);
         }
     }
 
