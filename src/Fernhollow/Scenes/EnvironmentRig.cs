@@ -173,7 +173,7 @@ public static class EnvironmentRig
         weather.events = Events(scene, weather);
         world.weather = weather;
 
-        var sunSlider = UiKit.Slider(page.Row(""), "Sun Intensity Hidden", UiKit.Center, default, new System.Numerics.Vector2(1, 1), 0f, 1.2f, 1f);
+        var sunSlider = UiKit.Slider(page.Frame, "Sun Intensity Hidden", UiKit.Center, default, new System.Numerics.Vector2(1, 1), 0f, 1.2f, 1f);
         sunSlider.SceneObject.SetActive(false);
         thunder.lightSlider = sunSlider;
         sunSlider.onValueChanged.AddListener(f => sun.Intensity = Math.Clamp(f, 0.15f, 1.2f));
