@@ -211,6 +211,7 @@ public static class PhotoRig
         var tier = UiKit.Text(tierRow, "Graphics Tier", "", new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(120, 36), 20f, TextAlign.Right);
         tier.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(1f, 0.5f);
         tierRow.AddComponent<GetGraphicsTier>(g => g.textBox = tier);
+        page.Toggle("dynamicresolution", "Dynamic resolution", true, dynamic.EnableDynamicResolution);
         page.Toggle("showfps", "Show frame rate", false, dynamic.ToggleEnableText);
         // Kept as a whole number, and only once the player picks another profile than the one in force.
         var next = page.Row("");

@@ -151,4 +151,23 @@ public sealed class DynamicResolutionTests
         host.StepSeconds(0.6f);
         Assert.Equal("", dynamic.text.text);
     }
+
+    [Fact]
+    public void SwitchedOffItStopsAndGivesTheWorldBackItsLevelSwitchedOnItDecidesAgain()
+    {
+        var (host, dynamic) = Start(d => d.InvokeRecursively = -1);
+        using var _ = host;
+        host.Backend.FrameSeconds = 1f / 20f;
+        host.StepSeconds(2.1f);
+        Assert.Equal((1574, 885), Render(host));
+
+        dynamic.EnableDynamicResolution(false);
+        host.StepSeconds(4.1f);
+        Assert.Equal((1920, 1080), Render(host));
+        Assert.False(dynamic.SceneObject.ActiveSelf);
+
+        dynamic.EnableDynamicResolution(true);
+        host.StepSeconds(2.1f);
+        Assert.Equal((1766, 993), Render(host)); // after a first resize, the small step
+    }
 }

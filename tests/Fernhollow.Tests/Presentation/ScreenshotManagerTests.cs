@@ -7,7 +7,6 @@ using Fernhollow.Tests.Support;
 namespace Fernhollow.Tests.Presentation;
 
 /// <summary>The stand-alone screenshot utility off Android: numbered, dated captures in the data folder.</summary>
-[Collection(nameof(ScreenshotManagerTests))]
 public sealed class ScreenshotManagerTests : IDisposable
 {
     private readonly string data = Path.Combine(Path.GetTempPath(), "fernhollow-shots-" + Guid.NewGuid().ToString("N"));

@@ -43,6 +43,7 @@ public sealed class DynamicResolution : Component
     private DynamicResolutionState? shared;
     private float ratio = 1f;
     private Action? refresh;
+    private bool started;
 
     /// <summary>The state kept across scenes (the size last applied, whether a resize happened, the last average).</summary>
     public DynamicResolutionState Shared => shared ??= DynamicResolutionState.Of(Engine);
@@ -56,6 +57,41 @@ public sealed class DynamicResolution : Component
 
     public void ToggleEnableText(bool b) => EnableText = b;
 
+    /// <summary>
+    /// The player's switch. Off: no more measuring or changes, and the world goes back to the
+    /// chosen level's size. On: measuring and deciding start again from that size.
+    /// </summary>
+    public void EnableDynamicResolution(bool b)
+    {
+        DisableResolutionChangesAndEvaluation = !b;
+        if (!started)
+        {
+            // Not started yet: its start sets everything up, or never comes while it is off.
+            SceneObject.SetActive(b);
+            return;
+        }
+
+        CancelInvoke();
+        var s = Shared;
+        if (originalwidth > 0 && originalheight > 0)
+        {
+            s.currentwidth = originalwidth;
+            s.currentheight = originalheight;
+            if (!b)
+            {
+                Engine.Screen.SetRenderResolution(originalwidth, originalheight);
+            }
+        }
+
+        SceneObject.SetActive(b);
+        if (b && !StaticResolution && (InvokeRecursively == -1 || InvokeRecursively >= 1))
+        {
+            fpsAccumulator = 0;
+            fpsNextPeriod = (float)(Engine.Time.RealTime + s.fpsMeasurePeriod);
+            Invoke(refresh ??= refreshResolution, regimePeriod);
+        }
+    }
+
     /// <summary>The new ceiling; neither the floor nor the current size changes.</summary>
     public void ResetOriginalResolution(int w, int h)
     {
@@ -65,6 +101,7 @@ public sealed class DynamicResolution : Component
 
     public override void Start()
     {
+        started = true;
         SceneObject.SetActive(!DisableResolutionChangesAndEvaluation);
         Initialise();
     }
