@@ -98,11 +98,13 @@ public static class PhotoRig
         watermark.SetActive(false);
 
         var noteCanvas = UiKit.Canvas(scene, "Photo Note Canvas", sortOrder: 31);
-        var noteLabel = UiKit.Text(noteCanvas, "Photo Note", "", UiKit.Bottom, new Vector2(0, 60), new Vector2(1100, 40), 22f);
-        noteLabel.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);
+        var notePanel = UiKit.Panel(noteCanvas, "Photo Note", UiKit.Bottom, new Vector2(0, 164), new Vector2(700, 40), UiKit.PanelColor);
+        notePanel.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);
+        notePanel.GetComponent<UiImage>()!.raycastTarget = false;
+        var noteLabel = UiKit.Text(notePanel, "Photo Note Text", "", UiKit.Center, Vector2.Zero, new Vector2(690, 38), 19f);
         noteLabel.raycastTarget = false;
-        var note = noteLabel.SceneObject.AddComponent<PhotoNote>(n => n.label = noteLabel);
-        noteLabel.SceneObject.SetActive(false);
+        var note = notePanel.AddComponent<PhotoNote>(n => n.label = noteLabel);
+        notePanel.SetActive(false);
 
         var uiManager = scene.CreateObject("UI Manager").AddComponent<UIManager>(u =>
         {

@@ -70,11 +70,11 @@ public sealed class PhotoSceneTests : IDisposable
         var photo = PngImage.Load(path);
         Assert.Equal((3, 1280, 720), (photo.Channels, photo.Width, photo.Height));
         Assert.True(hud.ActiveSelf && menu.ActiveSelf && sticks.ActiveSelf && button.ActiveInHierarchy);
-        var note = host.Get<Label>("Photo Note");
-        Assert.True(note.SceneObject.ActiveSelf);
-        Assert.Equal("Photo saved: " + path, note.text);
+        var note = host.Object("Photo Note");
+        Assert.True(note.ActiveSelf);
+        Assert.Equal("Photo saved: " + path, host.Get<Label>("Photo Note Text").text);
         host.StepSeconds(4.5f);
-        Assert.False(note.SceneObject.ActiveSelf);
+        Assert.False(note.ActiveSelf);
     }
 
     [Fact]
