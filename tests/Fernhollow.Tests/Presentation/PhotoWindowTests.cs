@@ -5,7 +5,6 @@ using Fernhollow.Tests.Support;
 namespace Fernhollow.Tests.Presentation;
 
 /// <summary>Takes a photo in the real window on a virtual screen and looks at the file it saved.</summary>
-[Collection("Window")]
 public sealed class PhotoWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "fernhollow-photo-" + Guid.NewGuid().ToString("N"));

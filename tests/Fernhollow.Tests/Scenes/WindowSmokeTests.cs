@@ -3,8 +3,6 @@ using Fernhollow.Tests.Support;
 namespace Fernhollow.Tests.Scenes;
 
 /// <summary>Runs the real game in a window on a virtual screen and looks at the picture it saved.</summary>
-// Window tests run one at a time: two xvfb-run -a starting together can pick the same display.
-[Collection("Window")]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "fernhollow-window-" + Guid.NewGuid().ToString("N"));
