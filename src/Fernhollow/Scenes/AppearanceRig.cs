@@ -100,18 +100,22 @@ public static class AppearanceRig
         var page = tabs.Page("Appearance Page", "Appearance", hub);
         var pickerObject = scene.CreateObject("Hair Colour Picker", page.Root);
         var picker = pickerObject.AddComponent<ColorPicker>();
-        var hairManager = player.AddComponent<ColorManager>(c =>
+        // The colour links and the fixed outfit live beside the player, not on it: the player is
+        // hidden and shown again around every travel, and a re-enable there would put the start
+        // outfit back on and pull the picker back to the colour worn before a moment was loaded.
+        var wardrobe = scene.CreateObject("Appearance");
+        var hairManager = wardrobe.AddComponent<ColorManager>(c =>
         {
             c.randomizer = kit;
             c.colorPicker = picker;
         });
-        var skinManager = player.AddComponent<ColorManager>(c =>
+        var skinManager = wardrobe.AddComponent<ColorManager>(c =>
         {
             c.randomizer = kit;
             c.useSkinColor = true;
             c.colors.AddRange(SkinTones);
         });
-        var look = player.AddComponent<SetCharacter>(s =>
+        var look = wardrobe.AddComponent<SetCharacter>(s =>
         {
             s.randomizer = kit;
             s.hairColorManager = hairManager;
