@@ -80,9 +80,13 @@ public static class AppearanceRig
 
         kit.heads.Add(Find(player, "Face"));
 
+        // The wardrobe lives beside the player, not on it: the player is switched off and on around
+        // every build of the land, and that must neither put the fixed outfit back on nor reload the
+        // colour picker from a character that was not being painted while it was off.
+        var wardrobe = scene.CreateObject("Wardrobe");
         var hipRoot = HipParts(scene, hips);
-        var outfit = player.AddComponent<OutfitManager>(o => o.hipRoot = hipRoot.Transform);
-        var shirt = player.AddComponent<SetMaterial>(m =>
+        var outfit = wardrobe.AddComponent<OutfitManager>(o => o.hipRoot = hipRoot.Transform);
+        var shirt = wardrobe.AddComponent<SetMaterial>(m =>
         {
             m.ren = Find(player, "Shirt").GetComponent<MeshRenderer>();
             foreach (var part in new[] { "Left Shoulder", "Right Shoulder", "Left Upper Arm", "Right Upper Arm" })
@@ -100,10 +104,6 @@ public static class AppearanceRig
         var page = tabs.Page("Appearance Page", "Appearance", hub);
         var pickerObject = scene.CreateObject("Hair Colour Picker", page.Root);
         var picker = pickerObject.AddComponent<ColorPicker>();
-        // The colour links and the fixed outfit live beside the player, not on it: the player is
-        // hidden and shown again around every travel, and a re-enable there would put the start
-        // outfit back on and pull the picker back to the colour worn before a moment was loaded.
-        var wardrobe = scene.CreateObject("Appearance");
         var hairManager = wardrobe.AddComponent<ColorManager>(c =>
         {
             c.randomizer = kit;

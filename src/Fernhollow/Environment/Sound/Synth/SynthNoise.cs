@@ -1,4 +1,4 @@
-namespace Fernhollow.Host.Audio;
+namespace Fernhollow.Environment;
 
 /// <summary>
 /// A small seeded generator for synthesis (xorshift). A value type, so a copy replays the same

@@ -1,4 +1,4 @@
-namespace Fernhollow.Host.Audio;
+namespace Fernhollow.Environment;
 
 /// <summary>A second-order filter (transposed direct form II) with the usual low, high and band shapes.</summary>
 internal struct Biquad

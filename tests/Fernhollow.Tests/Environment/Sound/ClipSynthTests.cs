@@ -1,6 +1,6 @@
-using Fernhollow.Host.Audio;
+using Fernhollow.Environment;
 
-namespace Fernhollow.Tests.Host.Audio;
+namespace Fernhollow.Tests.Environment;
 
 public sealed class ClipSynthTests
 {
@@ -22,6 +22,7 @@ public sealed class ClipSynthTests
     public void EveryClipIsFiniteInsideFullScaleAndAudible(string name)
     {
         var clip = Library.Get(name)!;
+        Assert.Equal(name.StartsWith("music", StringComparison.Ordinal) ? ClipSynthMusic.SampleRate : ClipSynth.SampleRate, clip.SampleRate);
         var peak = 0f;
         foreach (var s in clip.Samples)
         {
@@ -59,6 +60,25 @@ public sealed class ClipSynthTests
 
         // Variants are different sounds, not copies.
         Assert.False(family[0].Samples.AsSpan().SequenceEqual(family[1].Samples));
+    }
+
+    [Fact]
+    public void ClipsAreMadeOnlyWhenTheirSamplesAreNeededAndLoopsKnowTheirLengthBefore()
+    {
+        var fresh = new ClipLibrary();
+        foreach (var name in fresh.Names)
+        {
+            var clip = fresh.Get(name)!;
+            Assert.Same(clip, fresh.Get(name));
+            Assert.False(clip.IsMade, $"{name} was made before anything asked for its samples");
+            if (fresh.IsLoop(name))
+            {
+                // A playing loop asks only its length until a device plays it; that length must be the made one.
+                var before = clip.Length;
+                Assert.False(clip.IsMade, $"{name} had to be made to tell its length");
+                Assert.Equal(clip.Samples.Length / (float)clip.SampleRate, before);
+            }
+        }
     }
 
     [Fact]

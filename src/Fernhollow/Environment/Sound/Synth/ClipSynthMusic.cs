@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Fernhollow.Host.Audio;
 
-namespace Fernhollow.Host.Audio;
+namespace Fernhollow.Environment;
 
 /// <summary>
 /// Short ambient loops from a chord progression: a soft pad, a plucked arpeggio, a low bass and a
@@ -26,6 +27,16 @@ internal static class ClipSynthMusic
     private static readonly int[] MinorPentatonic = [0, 3, 5, 7, 10];
 
     public const int Count = 3;
+
+    private const int BeatsPerBar = 4;
+
+    /// <summary>A piece's sample count, known without rendering it: its bars at its tempo.</summary>
+    public static int PieceLength(int variant) => (Math.Abs(variant) % Count) switch
+    {
+        0 => BarLength(76f) * 8,
+        1 => BarLength(60f) * 8,
+        _ => BarLength(84f) * 12,
+    };
 
     public static AudioClip Piece(int variant)
     {
@@ -79,9 +90,9 @@ internal static class ClipSynthMusic
     private static AudioClip Render(string name, float bpm, MusicChord[] bars, int[][] arps, float[] arpTable, int melodyRoot, int[] scale, float melodyDensity)
     {
         var rng = new SynthNoise(SynthNoise.SeedOf(name));
-        const int beatsPerBar = 4;
-        var beat = (int)MathF.Round(60f / bpm * R);
-        var bar = beat * beatsPerBar;
+        const int beatsPerBar = BeatsPerBar;
+        var beat = Beat(bpm);
+        var bar = BarLength(bpm);
         var n = bar * bars.Length;
         var s = new float[n];
         var eighth = beat / 2;
@@ -234,4 +245,8 @@ internal static class ClipSynthMusic
         SynthBuffer.Normalise(t, 1f);
         return t;
     }
+
+    private static int Beat(float bpm) => (int)MathF.Round(60f / bpm * R);
+
+    private static int BarLength(float bpm) => Beat(bpm) * BeatsPerBar;
 }

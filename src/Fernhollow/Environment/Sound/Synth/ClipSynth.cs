@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Fernhollow.Host.Audio;
 
-namespace Fernhollow.Host.Audio;
+namespace Fernhollow.Environment;
 
 /// <summary>
 /// The game's sounds, synthesised in code from seeded noise and simple oscillators, so no sound
@@ -16,6 +17,12 @@ public static class ClipSynth
 
     // Loop lengths are whole blocks, so parameters updated per block line up at the seam.
     private const int Block = 64;
+
+    // The loops' lengths in seconds, shared with the sample counts the library knows before making a loop.
+    private const float GliderSeconds = 4f;
+    private const float SlideSeconds = 3f;
+    private const float UnderwaterSeconds = 8f;
+    private static readonly float[] WindSeconds = [8f, 10f, 7f];
 
     /// <summary>A thunder clap: a crack, then rolls of low rumble. Higher variants sound further off.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -97,7 +104,7 @@ public static class ClipSynth
     {
         var name = "wind" + variant;
         var v = Math.Abs(variant) % 3;
-        ReadOnlySpan<float> seconds = [8f, 10f, 7f];
+        ReadOnlySpan<float> seconds = WindSeconds;
         ReadOnlySpan<float> centre = [380f, 620f, 260f];
         ReadOnlySpan<float> q = [0.9f, 2.6f, 0.7f];
         return GustLoop(name, seconds[v], centre[v], q[v], flutter: 0f, rumble: 3f);
@@ -109,7 +116,7 @@ public static class ClipSynth
     {
         var name = "rain" + variant;
         var heavy = Math.Abs(variant) % 2 == 1;
-        var n = LoopLength(heavy ? 5f : 6f);
+        var n = RainLength(variant);
         var rng = new SynthNoise(SynthNoise.SeedOf(name));
         var phase = rng.Range(0f, 6.283f);
         var start = rng;
@@ -363,14 +370,14 @@ public static class ClipSynth
     }
 
     /// <summary>The air rushing past an open glider, looping, with a cloth flutter.</summary>
-    public static AudioClip GliderLoop() => GustLoop("glider_loop", 4f, 900f, 0.8f, flutter: 0.25f, rumble: 1.5f);
+    public static AudioClip GliderLoop() => GustLoop("glider_loop", GliderSeconds, 900f, 0.8f, flutter: 0.25f, rumble: 1.5f);
 
     /// <summary>Sliding down a slope: a gravel scrape, looping.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip SlideLoop()
     {
         const string name = "slide_loop";
-        var n = LoopLength(3f);
+        var n = LoopLength(SlideSeconds);
         var rng = new SynthNoise(SynthNoise.SeedOf(name));
         var start = rng;
         var scrape = new float[n];
@@ -408,7 +415,7 @@ public static class ClipSynth
     public static AudioClip Underwater()
     {
         const string name = "underwater";
-        var n = LoopLength(8f);
+        var n = LoopLength(UnderwaterSeconds);
         var rng = new SynthNoise(SynthNoise.SeedOf(name));
         var start = rng;
         var drone = new float[n];
@@ -470,8 +477,31 @@ public static class ClipSynth
     /// <summary>A short ambient music loop (see <see cref="ClipSynthMusic"/>).</summary>
     public static AudioClip Music(int variant) => ClipSynthMusic.Piece(variant);
 
+    /// <summary>
+    /// The sample count of a loop, known without making it: the loops play from the start, and a
+    /// source needs only their length until a device plays them. -1 for a clip that is not a loop.
+    /// </summary>
+    internal static int LoopSampleCount(string name) => name switch
+    {
+        "glider_loop" => LoopLength(GliderSeconds),
+        "slide_loop" => LoopLength(SlideSeconds),
+        "underwater" => LoopLength(UnderwaterSeconds),
+        _ when Variant(name, "wind") is int v => LoopLength(WindSeconds[Math.Abs(v) % 3]),
+        _ when Variant(name, "rain") is int v => RainLength(v),
+        _ when Variant(name, "music") is int v => ClipSynthMusic.PieceLength(v),
+        _ => -1,
+    };
+
+    /// <summary>The rate a clip is made at: music is made at half the rate of the other sounds.</summary>
+    internal static int SampleRateOf(string name) => Variant(name, "music") is not null ? ClipSynthMusic.SampleRate : SampleRate;
+
     /// <summary>A sample count of about <paramref name="seconds"/>, in whole blocks.</summary>
     internal static int LoopLength(float seconds) => Math.Max(Block, (int)(seconds * R / Block) * Block);
+
+    private static int RainLength(int variant) => LoopLength(Math.Abs(variant) % 2 == 1 ? 5f : 6f);
+
+    private static int? Variant(string name, string prefix) =>
+        name.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(prefix.Length), System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip GustLoop(string name, float seconds, float centre, float q, float flutter, float rumble)

@@ -3,7 +3,7 @@ using Fernhollow.Host.Scene;
 
 namespace Fernhollow.Tests.Host.Rendering;
 
-public sealed class EffectsTrackerTests
+public sealed class SceneDrawablesTests
 {
     [Fact]
     public void ARestartedBurstIsPlayedEvenWhenItIsOffAgainBeforeTheFrameIsDrawn()
@@ -16,7 +16,7 @@ public sealed class EffectsTrackerTests
             ripples = Burst(scene, "Ripples", BurstStyle.Ripples, active: true);
             puff = Burst(scene, "Foot Puff", BurstStyle.Puff, active: true);
         });
-        var tracker = new EffectsTracker();
+        var tracker = new SceneDrawables();
         tracker.Track(host.Scene);
 
         // What was on before the effects looked is not a new burst; ripples are never queued.
@@ -48,12 +48,12 @@ public sealed class EffectsTrackerTests
         host.Load(scene =>
         {
             // Made first, so a plain "first directional light" would pick it.
-            lightning = scene.CreateObject(EffectsTracker.LightningName);
-            lightning.AddComponent<Light>();
+            lightning = scene.CreateObject("Flash");
+            lightning.AddComponent<Light>(l => l.isLightning = true);
             sun = scene.CreateObject("Sun").AddComponent<Light>();
             scene.CreateObject("Underwater View").AddComponent<ScreenTint>().SceneObject.SetActive(false);
         });
-        var tracker = new EffectsTracker();
+        var tracker = new SceneDrawables();
         tracker.Track(host.Scene);
         Assert.Same(sun, tracker.Sun());
         Assert.Null(tracker.LightningStarted);

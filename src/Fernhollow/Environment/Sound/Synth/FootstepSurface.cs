@@ -1,4 +1,4 @@
-namespace Fernhollow.Host.Audio;
+namespace Fernhollow.Environment;
 
 /// <summary>What a foot lands on, for the synthesised step sounds.</summary>
 public enum FootstepSurface

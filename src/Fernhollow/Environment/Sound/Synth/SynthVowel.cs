@@ -1,4 +1,4 @@
-namespace Fernhollow.Host.Audio;
+namespace Fernhollow.Environment;
 
 /// <summary>Two formant frequencies of a vowel, for the chirping voices.</summary>
 internal readonly record struct SynthVowel(float F1, float F2)

@@ -1,4 +1,6 @@
-namespace Fernhollow.Host.Audio;
+using Fernhollow.Host.Audio;
+
+namespace Fernhollow.Environment;
 
 /// <summary>
 /// The synthesised clips by name ("thunder0", "wind1", "step_grass2", "music0", "click", ...). A clip
@@ -62,7 +64,7 @@ public sealed class ClipLibrary
     /// <summary>True for clips made to loop seamlessly (wind, rain, music, ...).</summary>
     public bool IsLoop(string name) => loops.Contains(name);
 
-    /// <summary>The clip called <paramref name="name"/>, built on first use; null for a name it does not know.</summary>
+    /// <summary>The clip called <paramref name="name"/>, one object per name, its samples made on first use; null for a name it does not know.</summary>
     public AudioClip? Get(string name)
     {
         if (!builders.TryGetValue(name, out var build))
@@ -74,7 +76,8 @@ public sealed class ClipLibrary
         {
             if (!built.TryGetValue(name, out var clip))
             {
-                clip = build();
+                // Handed out unmade: the samples are synthesised when a device first plays them.
+                clip = new AudioClip(name, () => build().Samples, ClipSynth.SampleRateOf(name), ClipSynth.LoopSampleCount(name));
                 built[name] = clip;
             }
 
@@ -100,12 +103,12 @@ public sealed class ClipLibrary
         return clips;
     }
 
-    /// <summary>Builds every clip now (a loading screen or a benchmark can pay the cost up front).</summary>
+    /// <summary>Makes every clip's samples now (a loading screen or a benchmark can pay the cost up front).</summary>
     public void BuildAll()
     {
         foreach (var name in names)
         {
-            Get(name);
+            _ = Get(name)!.Samples;
         }
     }
 

@@ -1,4 +1,4 @@
-namespace Fernhollow.Host.Audio;
+namespace Fernhollow.Environment;
 
 /// <summary>A one-pole low pass: cheap smoothing for noise beds and envelopes.</summary>
 internal struct OnePole

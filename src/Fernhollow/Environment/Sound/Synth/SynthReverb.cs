@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fernhollow.Host.Audio;
+namespace Fernhollow.Environment;
 
 /// <summary>
 /// A small room reverb (four damped combs into two all-passes) applied round a loop: it first runs

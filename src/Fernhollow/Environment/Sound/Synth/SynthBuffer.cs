@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fernhollow.Host.Audio;
+namespace Fernhollow.Environment;
 
 /// <summary>Shared steps of the synthesised clips: peaks, edge fades and small tonal grains.</summary>
 internal static class SynthBuffer
