@@ -10,7 +10,7 @@ public static class GameProcess
     /// <summary>The game's assembly, copied next to the tests by the project reference.</summary>
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Fernhollow.dll");
 
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, string? program = null)
     {
         var start = new ProcessStartInfo(wrapper ?? "dotnet")
         {
@@ -28,7 +28,7 @@ public static class GameProcess
             start.ArgumentList.Add("dotnet");
         }
 
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(program ?? GameDll);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
