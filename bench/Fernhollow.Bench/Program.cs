@@ -8,7 +8,12 @@ return mode switch
 {
     "select" => FrameBench.Run(Fernhollow.Scenes.SceneNames.Select),
     "terrain" => TerrainNoiseBench.Run(),
+    "bots" => BotBench.Run(),
+    "tween" => TweenBench.Run(),
     "world" => FrameBench.RunWorld(),
+    "world-disk" => StoreBench.Run(locked: false, frames: 6000),
+    "store-lock" => StoreBench.Run(locked: true, frames: 240),
+    "travel" => TravelBench.Run(),
     "start" => StartBench.Run(window: args.Length > 1 && args[1] == "window"),
     "clips" => ClipTiming.Run(),
     "start-once" => StartBench.Once(window: args.Length > 1 && args[1] == "window", sinceMain),
@@ -18,6 +23,6 @@ return mode switch
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, start [window], clips, soak [frames], terrain");
+    Console.WriteLine("modes: select, world, world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, bots, tween");
     return 2;
 }

@@ -72,6 +72,11 @@ public sealed class RaylibBackend : IBackend
             {
                 return NoDisplayMessage;
             }
+
+            if (!string.IsNullOrWhiteSpace(x11))
+            {
+                return X11Display.Problem(x11);
+            }
         }
 
         return null;
@@ -152,15 +157,44 @@ public sealed class RaylibBackend : IBackend
         frameStarted = now;
         input.BeginFrame();
         CloseRequested = Rl.WindowShouldClose();
+        ApplyFullScreen(screen);
         screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         if (Rl.IsWindowResized())
         {
-            screen.FullScreen = Rl.IsWindowFullscreen();
+            screen.FullScreen = Rl.IsWindowFullscreen() || Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
         }
 
         this.input?.Poll(input, screen.Height);
         var seconds = Rl.GetFrameTime();
         return float.IsFinite(seconds) && seconds >= 0f ? seconds : 0f;
+    }
+
+    /// <summary>
+    /// Full screen as a borderless window over the whole monitor: it keeps the desktop's resolution,
+    /// so switching is quick and the interface simply lays itself out at the new size.
+    /// </summary>
+    private static void ApplyFullScreen(ScreenInfo screen)
+    {
+        if (screen.FullScreenRequest is not bool on)
+        {
+            return;
+        }
+
+        var now = Rl.IsWindowFullscreen() || Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (now != on)
+        {
+            if (Rl.IsWindowFullscreen())
+            {
+                Rl.ToggleFullscreen();
+            }
+            else
+            {
+                Rl.ToggleBorderlessWindowed();
+            }
+        }
+
+        screen.ClearFullScreenRequest();
+        screen.FullScreen = on;
     }
 
     public void Render(Engine engine)

@@ -9,6 +9,25 @@ internal static class RaylibKeyMap
     /// <summary>One entry per key name; <see cref="KeyboardKey.Null"/> for a name raylib has no key for.</summary>
     public static readonly KeyboardKey[] BySlot = Build();
 
+    /// <summary>The slot of a raylib key code, or −1 for a key no name stands for.</summary>
+    public static int SlotOf(int key)
+    {
+        if (key == (int)KeyboardKey.Null)
+        {
+            return -1;
+        }
+
+        for (var i = 0; i < BySlot.Length; i++)
+        {
+            if ((int)BySlot[i] == key)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     public static KeyboardKey ForName(string name)
     {
         switch (name)

@@ -12,7 +12,7 @@ namespace Fernhollow.Scenes;
 /// </summary>
 public static class AtmosphereRig
 {
-    public sealed record Parts(SkyManager Sky, SkyProfileManager Profiles, AtmosphereManager Atmosphere, FogManager Fog, HeightFog HeightFog, SkyWeather SkyWeather);
+    public sealed record Parts(SkyManager Sky, SkyProfileManager Profiles, AtmosphereManager Atmosphere, FogManager Fog, HeightFog HeightFog, SkyWeather SkyWeather, SettingsPage Page);
 
     public static Parts Build(GameScene scene, PanelTabs tabs, QualityManager hub, EnvironmentRig.Parts environment, WorldManager world)
     {
@@ -105,11 +105,11 @@ public static class AtmosphereRig
             shadowManager.cloudShadows = shadows;
         }
 
-        AtmospherePage(tabs, hub, skyManager, profileManager, skyWeather, atmosphere, fog, seaMatch);
-        return new Parts(skyManager, profileManager, atmosphere, fog, heightFog, skyWeather);
+        var page = AtmospherePage(tabs, hub, skyManager, profileManager, skyWeather, atmosphere, fog, seaMatch);
+        return new Parts(skyManager, profileManager, atmosphere, fog, heightFog, skyWeather, page);
     }
 
-    private static void AtmospherePage(PanelTabs tabs, QualityManager hub, SkyManager sky, SkyProfileManager profiles, SkyWeather weather,
+    private static SettingsPage AtmospherePage(PanelTabs tabs, QualityManager hub, SkyManager sky, SkyProfileManager profiles, SkyWeather weather,
         AtmosphereManager atmosphere, FogManager fog, MatchFogWater seaMatch)
     {
         var page = tabs.Page("Atmosphere Page", "Atmosphere", hub);
@@ -125,5 +125,7 @@ public static class AtmosphereRig
         page.Toggle("fogwater", "Far sea takes the fog colour", false, b => seaMatch.Enabled = b);
         page.Button("Match Ambient", "Light the land with the sky's colours", profiles.MatchTripleAmbient);
         page.Button("Match Time", "Time slider to the sky's time", profiles.MatchTimeOfDaySlider);
+        page.ResetButton();
+        return page;
     }
 }

@@ -88,6 +88,7 @@ public static class SelectScene
         deleteAll.onClick.AddListener(() => confirm.SetActive(true));
 
         scene.CreateObject("Escape Key").AddComponent<EscapeKey>();
+        InterfaceRig.BuildSelect(scene);
         _ = globe;
     }
 

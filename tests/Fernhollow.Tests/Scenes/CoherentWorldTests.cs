@@ -173,4 +173,56 @@ public sealed class CoherentWorldTests
         host.StepSeconds(beacon.delay * 2.2f);
         Assert.True(beacon.inRange, $"the beacon stopped checking the distance {beacon.distanceToTarget} {marker.ActiveSelf} {marker.Transform.Position} {player.Position}");
     }
+
+    [Fact]
+    public void TheBoatButtonSaysSoWhereNoWaterIsNear()
+    {
+        using var host = World();
+        var mooring = host.Get<BoatMooring>("Boat Mooring");
+        mooring.searchRadius = 10f; // nothing floats this close to a hillside start
+        host.Object("Boat").SetActive(false);
+        host.Tap("Boat Button");
+        var notice = host.Object("No Water Notice");
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.Equal(WorldUpkeepRig.NoWaterText, notice.GetComponent<Label>()!.text);
+        Assert.False(host.Get<BoatManager>("Boat").IsAboard);
+        host.StepSeconds(4f);
+        Assert.False(notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void ButtonsClickAndRainIsHeardWhileItFalls()
+    {
+        using var host = World();
+        var before = host.Engine.Audio.OneShotCount;
+        host.Get<Button>("Moments Page Tab").onClick.Invoke();
+        Assert.True(host.Engine.Audio.OneShotCount > before, "a button made no sound");
+
+        var weather = host.Get<Weather>("Weather");
+        weather.ToggleDynamicWeather(false);
+        var rain = host.Get<Fernhollow.Host.Audio.AudioSource>("Rain Sound");
+        host.Get<Slider>("rain").Value = 60f;
+        host.StepSeconds(2f);
+        Assert.True(rain.IsPlaying && rain.Volume > 0.9f, $"rain falls in silence (volume {rain.Volume})");
+
+        host.Get<Slider>("rain").Value = 0f;
+        host.StepSeconds(3f);
+        Assert.False(rain.IsPlaying);
+    }
+
+    [Fact]
+    public void AFrozenSeaCanBeWalkedOn()
+    {
+        using var host = World(1);
+        var player = host.Object("Player").Transform;
+        Assert.True(host.Get<BoatMooring>("Boat Mooring").FindWater(player.Position, out var spot));
+        host.Get<Toggle>("icetoggle").IsOn = true;
+        host.Step(2);
+        player.Position = new Vector3(spot.X, WorldData.SeaLevel + 3f, spot.Z);
+        host.Step(3);
+        AssertSeaAround(host, player.Position);
+        host.StepSeconds(3f);
+        Assert.True(player.Position.Y > WorldData.SeaLevel - 0.2f, $"the walker sank through the ice to {player.Position.Y}");
+        Assert.False(host.Scene.FindComponent<Agent>()!.swimming);
+    }
 }

@@ -55,6 +55,11 @@ public sealed class SharedNamesTests
         Assert.NotEmpty(controllers);
         foreach (var c in controllers)
         {
+            if (c.SceneObject.GetComponent<Fernhollow.Player.SimpleAgent>() is not null)
+            {
+                continue; // a bot's walk has a parameter of its own
+            }
+
             Assert.Equal(
                 (AnimatorNames.InputMagnitude, AnimatorNames.Swimming, AnimatorNames.LeftPuff, AnimatorNames.RightPuff, AnimatorNames.SwimSounder),
                 (c.speedParameter, c.swimmingParameter, c.leftStepEvent, c.rightStepEvent, c.swimStepEvent));

@@ -29,7 +29,7 @@ public sealed class WorldPictureTests : IDisposable
         string[] args = [shot, folder];
         var probe = Probe();
         var result = xvfb is not null
-            ? GameProcess.Run(args, TimeSpan.FromSeconds(180), xvfb, ["-a", "-s", "-screen 0 640x360x24"], probe)
+            ? GameProcess.Run(args, TimeSpan.FromSeconds(180), xvfb, ["-a", "-s", "-screen 0 640x360x24"], program: probe)
             : GameProcess.Run(args, TimeSpan.FromSeconds(180), program: probe);
         Assert.False(result.TimedOut, "the window run did not finish");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");

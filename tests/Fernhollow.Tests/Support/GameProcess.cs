@@ -10,7 +10,12 @@ public static class GameProcess
     /// <summary>The game's assembly, copied next to the tests by the project reference.</summary>
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Fernhollow.dll");
 
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, string? program = null)
+    private static int serverNumber = 100 + (System.Environment.ProcessId % 300 * 7);
+
+    /// <summary>A display number for a virtual screen, different for every run of this test process.</summary>
+    public static int NextServerNumber() => Interlocked.Add(ref serverNumber, 3);
+
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, IReadOnlyDictionary<string, string?>? environment = null, string? program = null)
     {
         var start = new ProcessStartInfo(wrapper ?? "dotnet")
         {
@@ -18,7 +23,20 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in wrapperArgs ?? [])
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            start.Environment[name] = value;
+        }
+
+        var wrapping = new List<string>(wrapperArgs ?? []);
+        if (wrapper is not null && Path.GetFileName(wrapper) == "xvfb-run" && wrapping.Contains("-a") && !wrapping.Contains("-n"))
+        {
+            // Two virtual screens started at once can both pick the same free display number, and
+            // the loser's window then fails to open; each run starts its search somewhere else.
+            wrapping.InsertRange(0, ["-n", NextServerNumber().ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        }
+
+        foreach (var a in wrapping)
         {
             start.ArgumentList.Add(a);
         }

@@ -36,6 +36,9 @@ public sealed class BoatMooring : Component
     public int directions = 32;
     public int ringsPerFrame = 4;
 
+    /// <summary>The most points tried on one ring.</summary>
+    public const int MaxDirections = 720;
+
     private int placedGeneration;
     private bool searching;
     private float nextRing;
@@ -125,10 +128,14 @@ public sealed class BoatMooring : Component
             return false;
         }
 
-        var count = Math.Min(directions, 360);
+        // Far rings get more directions, so points on a ring stay about a search step apart and a narrow bay
+        // close by is not missed in favour of open sea much further off.
+        var along = (int)MathF.Ceiling(2f * MathF.PI * r / MathF.Max(searchStep, 1f));
+        var count = Math.Clamp(Math.Max(directions, along), 1, MaxDirections);
+        var start = (r / MathF.Max(searchStep, 1f)) * 0.5f; // each ring turned a little, so rings do not line up
         for (var k = 0; k < count; k++)
         {
-            var angle = 2f * MathF.PI * k / count;
+            var angle = 2f * MathF.PI * (k + (start % 1f)) / count;
             var x = around.X + (MathF.Sin(angle) * r);
             var z = around.Z + (MathF.Cos(angle) * r);
             if (Floats(x, z))

@@ -23,6 +23,9 @@ public sealed class CharacterSelect : Component
     /// <summary>A boat further than this from the walker is brought to the nearest water first.</summary>
     public float fetchBoatDistance = 300f;
 
+    /// <summary>Shown for a moment when the boat is asked for where no water is in reach.</summary>
+    public SceneObject? noWaterNotice;
+
     public string walkerKey = "1";
     public string boatKey = "2";
     public string flyerKey = "3";
@@ -133,7 +136,13 @@ public sealed class CharacterSelect : Component
         if (mooring is not null && (!root.SceneObject.ActiveInHierarchy || Vector3.Distance(root.Position, from) > fetchBoatDistance)
             && !mooring.PlaceNear(from) && !root.SceneObject.ActiveInHierarchy)
         {
-            // No water anywhere near: there is no boat to take.
+            // No water anywhere near: there is no boat to take, and the player is told so.
+            if (noWaterNotice is not null)
+            {
+                noWaterNotice.SetActive(false);
+                noWaterNotice.SetActive(true);
+            }
+
             return;
         }
 

@@ -207,6 +207,51 @@ public sealed class BoatTests
         Assert.True(boat.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1, 0f, 0f)]
+    [InlineData(1, 600f, 900f)]
+    [InlineData(3, -400f, 200f)]
+    [InlineData(7, 300f, -500f)]
+    public void TheWaterFoundIsAboutTheNearestThereIs(int world, float x, float z)
+    {
+        using var host = new TestHost();
+        BoatMooring mooring = null!;
+        host.Load(scene => mooring = scene.CreateObject("Mooring").AddComponent<BoatMooring>(m =>
+        {
+            m.waterLevel = WorldData.SeaLevel;
+            m.searchRadius = 1500f;
+        }));
+        host.Terrain.Seed = LoadManager.SeedFor(world, WorldData.SeedOffset);
+        var around = new Vector3(x, 0f, z);
+
+        // The nearest floating spot on a fine grid is the answer to beat.
+        var best = float.MaxValue;
+        var deep = WorldData.SeaLevel - mooring.minimumDepth;
+        for (var gx = -1500f; gx <= 1500f; gx += 20f)
+        {
+            for (var gz = -1500f; gz <= 1500f; gz += 20f)
+            {
+                var d = MathF.Sqrt((gx * gx) + (gz * gz));
+                if (d < best && d <= 1500f && Floats(host, x + gx, z + gz, deep, mooring.clearance))
+                {
+                    best = d;
+                }
+            }
+        }
+
+        var found = mooring.FindWater(around, out var spot);
+        Assert.Equal(best < float.MaxValue, found);
+        if (found)
+        {
+            var distance = Vector2.Distance(new Vector2(spot.X, spot.Z), new Vector2(x, z));
+            Assert.True(distance <= best + (2f * mooring.searchStep), $"water lies {best:F0} m away, the search went {distance:F0} m");
+        }
+    }
+
+    private static bool Floats(TestHost host, float x, float z, float deep, float c) =>
+        host.Terrain.SampleHeight(x, z) < deep && host.Terrain.SampleHeight(x + c, z) < deep && host.Terrain.SampleHeight(x - c, z) < deep
+        && host.Terrain.SampleHeight(x, z + c) < deep && host.Terrain.SampleHeight(x, z - c) < deep;
+
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

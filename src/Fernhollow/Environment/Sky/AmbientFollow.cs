@@ -21,6 +21,7 @@ public sealed class AmbientFollow : Component
 
     private float lastTime = float.NaN;
     private SkyProfile? lastProfile;
+    private float lastCorrection;
 
     public override void Update()
     {
@@ -37,12 +38,14 @@ public sealed class AmbientFollow : Component
         }
 
         var t = skyClock.TimeOfDay;
-        if (t == lastTime && ReferenceEquals(skyClock.Profile, lastProfile))
+        var correction = sunManager?.currentColorCorrectionFactor ?? 0f;
+        if (t == lastTime && ReferenceEquals(skyClock.Profile, lastProfile) && correction == lastCorrection)
         {
             return;
         }
 
         lastTime = t;
+        lastCorrection = correction;
         lastProfile = skyClock.Profile;
         Apply();
     }
@@ -55,7 +58,9 @@ public sealed class AmbientFollow : Component
             return;
         }
 
-        var level = nightBrightness + ((dayBrightness - nightBrightness) * skyClock.DaylightFactor);
+        // The brightness control of the sun's ambient settings scales the sky's light as it does the sky's colours.
+        var correction = sunManager is null || !float.IsFinite(sunManager.currentColorCorrectionFactor) ? 0f : sunManager.currentColorCorrectionFactor;
+        var level = (nightBrightness + ((dayBrightness - nightBrightness) * skyClock.DaylightFactor)) * MathF.Max(0f, 1f + correction);
         renderSettings.AmbientFollowsSky = true;
         renderSettings.AmbientMode = AmbientMode.Gradient;
         renderSettings.AmbientSkyColor = Scaled(skyClock.MiddleSkyColor, level);
