@@ -63,15 +63,6 @@ public static class InterfaceRig
         Finish(scene, common);
 
         // For screenshots and scripts: a page shown from the start ("Interface Page", say).
-        var shown = System.Environment.GetEnvironmentVariable(OpenPageVariable);
-        foreach (var page in tabs.Pages)
-        {
-            if (page.Root.Name == shown)
-            {
-                tabs.Open(page);
-            }
-        }
-
         return common with { Pause = pauseMenu };
     }
 
@@ -159,8 +150,25 @@ public static class InterfaceRig
         AnimatePanels(scene);
         FadeFromBlack(scene);
         Version(scene);
+    }
+
+    /// <summary>
+    /// Call last, once every label and page is built (in the world scene that is after the photo
+    /// rig, whose Screen page comes last): gives every fixed text its translation and opens the
+    /// settings page named by <see cref="OpenPageVariable"/>, if any.
+    /// </summary>
+    public static void Complete(GameScene scene, PanelTabs? tabs = null)
+    {
         var list = scene.FindComponent<LanguageList>(includeInactive: true)!;
         SceneLocaliser.Attach(scene, list);
+        var shown = System.Environment.GetEnvironmentVariable(OpenPageVariable);
+        foreach (var page in tabs?.Pages ?? [])
+        {
+            if (page.Root.Name == shown)
+            {
+                tabs!.Open(page);
+            }
+        }
     }
 
     /// <summary>Every panel that starts hidden (pages, pop-ups, menus) springs up to full size when shown; it is readable and usable from its first frame.</summary>

@@ -89,6 +89,7 @@ public static class SelectScene
 
         scene.CreateObject("Escape Key").AddComponent<EscapeKey>();
         InterfaceRig.BuildSelect(scene);
+        InterfaceRig.Complete(scene);
         _ = globe;
     }
 

@@ -142,6 +142,7 @@ public static class WorldScene
         SoundRig.Build(scene, environment, pages.Sound);
         InterfaceRig.BuildWorld(scene, tabs, hub);
         PhotoRig.Build(scene, tabs, hub, cameras, playerRig);
+        InterfaceRig.Complete(scene, tabs);
     }
 
     private sealed record WordSources(Gen Gen, DataList Lakes, DataList Peaks);

@@ -1,3 +1,4 @@
+using Fernhollow.Host.Scene;
 using Fernhollow.Host.Ui;
 using Fernhollow.Scenes;
 using Fernhollow.Settings;
@@ -104,20 +105,32 @@ public sealed class LocalisationTests
     }
 
     [Fact]
-    public void EveryFixedTextOfBothScenesIsInTheTable()
+    public void EveryFixedTextOfBothScenesIsInTheTableAndTranslated()
     {
         var loader = new CSVLoader();
         loader.LoadCSV();
         var table = loader.GetDictionaryValues(LocalisationSystem.English);
         var missing = new List<string>();
+        var untranslated = new List<string>();
         using (var host = TestHost.WorldScene(1))
         {
-            missing.AddRange(InterfaceTexts.Collect(host.Scene).Where(t => !table.ContainsKey(t)).Select(t => "world: " + t));
+            Check(host.Scene, "world");
             host.LoadGameScene(SceneNames.Select);
-            missing.AddRange(InterfaceTexts.Collect(host.Scene).Where(t => !table.ContainsKey(t)).Select(t => "select: " + t));
+            Check(host.Scene, "select");
         }
 
         Assert.True(missing.Count == 0, "texts missing from Resources/localisation.csv (add a row for each, or mark the label as run-time text in InterfaceTexts):\n" + string.Join("\n", missing));
+        Assert.True(untranslated.Count == 0, "labels built after the scene was localised (call InterfaceRig.Complete last):\n" + string.Join("\n", untranslated));
+
+        void Check(GameScene scene, string name)
+        {
+            missing.AddRange(InterfaceTexts.Collect(scene).Where(t => !table.ContainsKey(t)).Select(t => name + ": " + t));
+            var labels = new List<Label>();
+            scene.FindComponents(labels, includeInactive: true);
+            untranslated.AddRange(labels
+                .Where(l => InterfaceTexts.IsFixed(l) && table.ContainsKey(l.text) && l.SceneObject.GetComponent<TextLocaliserUI>() is null)
+                .Select(l => $"{name}: {l.SceneObject.Name} \"{l.text}\""));
+        }
     }
 
     [Fact]

@@ -17,8 +17,13 @@ public static class InterfaceTexts
         "Graphics Tier", "Profile Next Visit", "Tonemap Operator Name", "Watermark Text",
     };
 
-    /// <summary>Prefixes of label names that show key names or a language's name in that language.</summary>
-    private static readonly string[] UntranslatedPrefixes = ["Key ", "Language "];
+    /// <summary>
+    /// Buttons whose words are not translated: "Language xx" shows a language's name in that
+    /// language, "Key action" the name of the key bound to the action.
+    /// </summary>
+    private static readonly string[] UntranslatedButtons = ["Language ", "Key "];
+
+    private const string LabelSuffix = " Label";
 
     /// <summary>True when the label's text is fixed interface wording that the table should hold.</summary>
     public static bool IsFixed(Label label)
@@ -36,12 +41,9 @@ public static class InterfaceTexts
             return false;
         }
 
-        foreach (var prefix in UntranslatedPrefixes)
+        if (IsUntranslatedButton(name))
         {
-            if (name.StartsWith(prefix, StringComparison.Ordinal))
-            {
-                return false;
-            }
+            return false;
         }
 
         // Any other component on the label's object (a readout, a name generator, a countdown)
@@ -90,6 +92,21 @@ public static class InterfaceTexts
         }
 
         return texts;
+    }
+
+    /// <summary>True for "Language fr", "Key jump" and their labels ("Language fr Label"), not for "Language Page Tab Label".</summary>
+    private static bool IsUntranslatedButton(string name)
+    {
+        var button = name.EndsWith(LabelSuffix, StringComparison.Ordinal) ? name[..^LabelSuffix.Length] : name;
+        foreach (var prefix in UntranslatedButtons)
+        {
+            if (button.StartsWith(prefix, StringComparison.Ordinal) && button.IndexOf(' ', prefix.Length) < 0 && button.Length > prefix.Length)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool HasLetter(string text)
