@@ -18,8 +18,13 @@ public sealed class AppearanceSceneTests
         {
             Assert.True(host.WaitForWorld());
             host.StepSeconds(1f);
+            var aim = host.Get<Fernhollow.Host.CameraRig.OrbitCamera>("Orbit Camera").middleRig.composer;
+            var ownAim = aim.screenX;
             host.Click("Settings");
             host.Click("Appearance");
+
+            // While the page is open the figure stands to its left, in view; closing it gives the aim back.
+            Assert.Equal(0.22f, aim.screenX);
 
             // The hat by a finger on its slider, the rest of the look by its controls.
             Press(host, "appearancehat", 0.95f);
@@ -34,6 +39,8 @@ public sealed class AppearanceSceneTests
             var picked = Shown(host);
             Assert.Equal(new Look(3, 2, 2, 1, picked.HairColor, Fernhollow.Scenes.AppearanceRig.SkinTones[4]), picked);
             AssertPartsShown(host, picked);
+            host.Click("Settings");
+            Assert.Equal(ownAim, aim.screenX);
 
             host = host.Restart();
             Assert.True(host.WaitForWorld());
