@@ -15,7 +15,7 @@ public static class GameProcess
     /// <summary>A display number for a virtual screen, different for every run of this test process.</summary>
     public static int NextServerNumber() => Interlocked.Add(ref serverNumber, 3);
 
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, IReadOnlyDictionary<string, string?>? environment = null)
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, IReadOnlyDictionary<string, string?>? environment = null, string? program = null)
     {
         var argList = args.ToList();
         var wrapList = wrapperArgs?.ToList();
@@ -65,7 +65,7 @@ public static class GameProcess
             start.ArgumentList.Add("dotnet");
         }
 
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(program ?? GameDll);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
