@@ -39,13 +39,6 @@ public sealed class PhotoWindowTests : IDisposable
         string[] args = ["--scene", "world", "--frames", "400", "--data-dir", data, "--pictures-dir", pictures, "--input", script, "--verbose"];
         var result = GameProcess.Run(args, TimeSpan.FromSeconds(240), xvfb, ["-a", "-s", "-screen 0 1280x720x24"]);
 
-        // On a machine shared with other virtual screens the one picked can be taken by the time
-        // the window opens; that says nothing about photos, so such a run is tried again.
-        for (var attempt = 0; attempt < 3 && result.Output.Contains("Failed to open display", StringComparison.Ordinal); attempt++)
-        {
-            result = GameProcess.Run(args, TimeSpan.FromSeconds(240), xvfb, ["-a", "-s", "-screen 0 1280x720x24"]);
-        }
-
         Assert.False(result.TimedOut, "the window run did not finish");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors} {result.Output}");
         var photo = Path.Combine(pictures, "Fernhollow", "Image.png");

@@ -44,6 +44,7 @@ internal static class UnplacedComponents
         [typeof(global::Fernhollow.Player.TriggerSit)] = Prop,
         [typeof(global::Fernhollow.Player.moveThis)] = Mover,
         [typeof(global::Fernhollow.Player.spinobject)] = Mover,
+        [typeof(global::Fernhollow.Presentation.Photo.ScreenshotManager)] = "the stand-alone gallery utility: its routines make their own temporary object, and photo mode saves through the gallery instead",
         [typeof(global::Fernhollow.Presentation.Camera.Shake)] = "a camera shake; placed by the camera work that comes to need it",
         [typeof(global::Fernhollow.Presentation.Ui.ActivateDelay)] = InterfaceKit,
         [typeof(global::Fernhollow.Presentation.Ui.ActivateTriggerPlus)] = InterfaceKit,
