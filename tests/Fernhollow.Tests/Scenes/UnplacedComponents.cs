@@ -16,7 +16,7 @@ internal static class UnplacedComponents
     public static readonly IReadOnlyDictionary<Type, string> Reasons = new Dictionary<Type, string>
     {
         [typeof(global::Fernhollow.Presentation.Ui.Anilogo)] = "the start-up logo shows on the first selection screen of a run only, and this test's scenes are not the first",
-        [typeof(global::Fernhollow.Presentation.Photo.ScreenshotManager)] = "made by the photo mode for the length of one save, then destroyed",
+        [typeof(global::Fernhollow.Presentation.Photo.ScreenshotManager)] = "the stand-alone gallery utility: its routines make their own temporary object for one save, and photo mode saves through the gallery instead",
         [typeof(global::Fernhollow.Environment.DetailController)] = "a zone over a group of details; the world spreads its details with Details",
         [typeof(global::Fernhollow.Environment.DetailManager)] = "scatters a container of details; the world spreads its details with Details",
         [typeof(global::Fernhollow.Environment.ObjectSound)] = "a sound following a body's speed; no body of the world has one yet",
@@ -46,7 +46,6 @@ internal static class UnplacedComponents
         [typeof(global::Fernhollow.Player.TriggerSit)] = Prop,
         [typeof(global::Fernhollow.Player.moveThis)] = Mover,
         [typeof(global::Fernhollow.Player.spinobject)] = Mover,
-        [typeof(global::Fernhollow.Presentation.Photo.ScreenshotManager)] = "the stand-alone gallery utility: its routines make their own temporary object, and photo mode saves through the gallery instead",
         [typeof(global::Fernhollow.Presentation.Camera.Shake)] = "a camera shake; placed by the camera work that comes to need it",
         [typeof(global::Fernhollow.Presentation.Ui.ActivateDelay)] = InterfaceKit,
         [typeof(global::Fernhollow.Presentation.Ui.ActivateTriggerPlus)] = InterfaceKit,
