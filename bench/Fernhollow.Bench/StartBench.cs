@@ -87,11 +87,12 @@ public static class StartBench
             engine.LoadSceneNow(SceneNames.World);
             var loaded = sinceMain.Elapsed.TotalMilliseconds;
             var frames = 0;
-            while (!Built(engine) && sinceMain.Elapsed.TotalSeconds < 20)
+            do
             {
                 engine.RunFrame();
                 frames++;
             }
+            while (!Built(engine) && sinceMain.Elapsed.TotalSeconds < 20);
 
             var built = sinceMain.Elapsed.TotalMilliseconds;
             var bytes = GC.GetTotalAllocatedBytes();
@@ -111,11 +112,10 @@ public static class StartBench
         }
     }
 
+    /// <summary>The start cover is lifted, which the world does once the ground under the player is built.</summary>
     private static bool Built(Engine engine)
     {
-        var scene = engine.Scene;
-        var player = scene?.FindIncludingInactive("Player");
-        var blocker = scene?.FindIncludingInactive("Blocker");
-        return player is not null && player.ActiveSelf && (blocker is null || !blocker.ActiveSelf);
+        var blocker = engine.Scene?.FindIncludingInactive("Blocker");
+        return blocker is not null && !blocker.ActiveSelf;
     }
 }
