@@ -127,6 +127,8 @@ public static class AppearanceRig
             s.skinColor = CharacterBodies.Explorer.Skin;
             s.hairColor = CharacterBodies.Explorer.Hair;
         });
+        // The walker's eye point is what first person hides; the drawn head goes with it.
+        player.Transform.FindChild("Eyes")?.SceneObject.AddComponent<ShownWith>(w => w.follower = head);
         player.AddComponent<BodyManager>(b =>
         {
             b.firstPersonCamera = cameras.FirstPerson;

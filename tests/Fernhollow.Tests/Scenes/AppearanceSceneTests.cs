@@ -73,6 +73,24 @@ public sealed class AppearanceSceneTests
         }
     }
 
+    [Fact]
+    public void InFirstPersonTheDrawnHeadIsHiddenAndComesBackAfter()
+    {
+        using var host = TestHost.WorldScene(3);
+        Assert.True(host.WaitForWorld());
+        host.StepSeconds(1f);
+        var head = host.Object("Player").Transform.FindChild(Fernhollow.Host.Animation.CharacterPoser.HeadName)!.SceneObject;
+        Assert.True(head.ActiveInHierarchy);
+
+        host.PressKey("V");
+        host.StepSeconds(1f);
+        Assert.False(head.ActiveInHierarchy, "the head's inside fills the first-person view");
+
+        host.PressKey("V");
+        host.StepSeconds(0.5f);
+        Assert.True(head.ActiveInHierarchy);
+    }
+
     private static CharacterKit Kit(TestHost host) => host.Object("Player").GetComponent<CharacterKit>()!;
 
     /// <summary>The look as the figure wears it: the slot indices and the colours on its renderers.</summary>
