@@ -1,8 +1,10 @@
 using System.Numerics;
 using Fernhollow.Host.Animation;
 using Fernhollow.Host.Audio;
+using Fernhollow.Host.Maths;
 using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
+using static Fernhollow.Host.Maths.FiniteMath;
 
 namespace Fernhollow.Player;
 
@@ -323,7 +325,7 @@ public sealed class Agent : Component
         }
 
         // 12. The constant push on land keeps the mover on slopes.
-        if (!PlayerMath.IsFinite(velocity))
+        if (!FiniteMath.IsFinite(velocity))
         {
             velocity = Vector3.Zero;
         }
@@ -359,7 +361,7 @@ public sealed class Agent : Component
             }
         }
 
-        if (!PlayerMath.IsFinite(movement))
+        if (!FiniteMath.IsFinite(movement))
         {
             movement = Vector3.Zero;
         }
@@ -539,7 +541,7 @@ public sealed class Agent : Component
         var self = Self;
         var h = Mover?.Velocity ?? Vector3.Zero;
         h.Y = 0f;
-        if (!PlayerMath.IsFinite(h))
+        if (!FiniteMath.IsFinite(h))
         {
             h = Vector3.Zero;
         }
@@ -642,8 +644,5 @@ public sealed class Agent : Component
         var length = v.Length();
         return length > 1e-6f && float.IsFinite(length) ? v / length : Vector3.Zero;
     }
-
-    private static float Finite(float v, float fallback = 0f) => float.IsFinite(v) ? v : fallback;
-
     private static float FiniteOr(float v, float previous) => float.IsFinite(v) ? v : previous;
 }
