@@ -11,6 +11,7 @@ return mode switch
     "bots" => BotBench.Run(),
     "tween" => TweenBench.Run(),
     "world" => FrameBench.RunWorld(),
+    "photo" => PhotoBench.Run(),
     "world-disk" => StoreBench.Run(locked: false, frames: 6000),
     "store-lock" => StoreBench.Run(locked: true, frames: 240),
     "travel" => TravelBench.Run(),
@@ -23,6 +24,6 @@ return mode switch
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, bots, tween");
+    Console.WriteLine("modes: select, world, world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, bots, tween, photo (needs a display or xvfb-run)");
     return 2;
 }

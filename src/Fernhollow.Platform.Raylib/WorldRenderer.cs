@@ -31,6 +31,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Shapes whose bounding radius is fewer pixels than this are drawn with their coarse mesh.</summary>
     private const float CoarseShapePixels = 14f;
 
+    /// <summary>Metres out to which shallows and surf are drawn; beyond, the sea's own colour serves.</summary>
+    private const float ShoreDistance = 700f;
+
     private static readonly Vector3 GroundTint = new(0.42f, 0.36f, 0.30f);
 
     private readonly SceneDrawables drawables = new();
@@ -41,12 +44,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly LitShader? lit;
     private readonly SkyRenderer? sky;
     private readonly WaterRenderer? water;
+    private readonly ShoreRenderer? shore;
     private readonly TreeRenderer trees;
     private readonly TerrainRenderer terrain;
     private readonly RenderStats stats;
     private readonly EffectsRenderer effects;
     private WorldLighting lighting;
     private float pixelsPerMetre = 600f;
+    private float snowSet = -1f;
     private Material material;
     private Material terrainMaterial;
 
@@ -65,6 +70,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         batch = new ShapeBatch(meshes);
         sky = SkyRenderer.TryLoad(log);
         water = WaterRenderer.TryLoad(log);
+        shore = ShoreRenderer.TryLoad(log);
         var treeMode = System.Environment.GetEnvironmentVariable("FERNHOLLOW_TREES");
         trees = new TreeRenderer(log, instanced: string.Equals(treeMode, "instanced", StringComparison.OrdinalIgnoreCase));
         terrain = new TerrainRenderer(trees);
@@ -134,6 +140,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawPass(opaque: true);
         sky?.Draw(look, position, forward, right, up, fov, aspect, drawables.Clouds, stats);
         DrawWater();
+        DrawShores(seconds);
         DrawPass(opaque: false);
         effects.Draw3D(scene.Engine, view);
         Rl.EndBlendMode();
@@ -148,6 +155,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         trees.Dispose();
         sky?.Dispose();
         water?.Dispose();
+        shore?.Dispose();
         drawables.Detach();
         batch.Dispose();
         meshes.Dispose();
@@ -208,6 +216,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (var i = 0; i < waters.Count; i++)
         {
             water.Draw(waters[i], stats);
+        }
+    }
+
+    /// <summary>Shallows and surf along the shores near the camera, over the first liquid sea.</summary>
+    private void DrawShores(double seconds)
+    {
+        if (shore is null || water is null)
+        {
+            return;
+        }
+
+        var waters = drawables.Waters;
+        for (var i = 0; i < waters.Count; i++)
+        {
+            if (!waters[i].frozen)
+            {
+                shore.SetFrame(lighting, waters[i].shallowColor, seconds);
+                terrain.DrawShores(shore, ShoreDistance, stats);
+                return;
+            }
         }
     }
 
@@ -282,6 +310,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (lit is not null)
         {
             lighting.Apply(lit);
+            snowSet = lighting.SnowCover;
         }
 
         if (trees.InstancedShader is LitShader instanced)
@@ -311,7 +340,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             // Small on screen: the coarse make will do.
             var distance = Vector3.Distance(world.Translation, frustum.Eye);
             var coarse = radius * pixelsPerMetre < CoarseShapePixels * distance;
-            if (opaque && batch.Add(r.shape, coarse, world, r.color, terrainMaterial, stats))
+            var takesSnow = r.material.takesSnow;
+            if (opaque && batch.Add(r.shape, coarse, world, r.color, takesSnow, terrainMaterial, stats))
             {
                 continue;
             }
@@ -321,12 +351,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
+            SetSnow(takesSnow ? lighting.SnowCover : 0f);
+
             material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(r.color);
             Rl.DrawMesh(mesh, material, RaylibConvert.ToRaylib(world));
             stats.Drew(mesh.TriangleCount);
         }
 
         batch.Flush(terrainMaterial, stats);
+        SetSnow(lighting.SnowCover);
+    }
+
+    /// <summary>Snow for single shapes drawn on their own: only scenery takes it.</summary>
+    private void SetSnow(float cover)
+    {
+        if (lit is not null && cover != snowSet)
+        {
+            lit.SetSnowCover(cover);
+            snowSet = cover;
+        }
     }
 
     /// <summary>Whether the shape's bounding sphere may be on screen.</summary>

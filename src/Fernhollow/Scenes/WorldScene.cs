@@ -124,6 +124,7 @@ public static class WorldScene
         ViewPage(tabs, hub, cameras, playerRig);
         var environment = EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
         var atmosphere = AtmosphereRig.Build(scene, tabs, hub, environment, world);
+        LookRig.Build(scene, environment.Weather);
         WorldUpkeepRig.Build(scene);
         WaterMoodRig.Build(scene, environment, player.Transform);
         var pages = SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
@@ -137,8 +138,10 @@ public static class WorldScene
         travel.beforeTravel = roster.Select.SelectWalker;
         BotRig.Build(scene, agents, player.Transform, WorldData.SeaLevel);
         AppearanceRig.Build(scene, tabs, hub, playerRig, cameras);
+        PlaceRig.Build(scene, tabs, hub, agents, load);
         SoundRig.Build(scene, environment, pages.Sound);
         InterfaceRig.BuildWorld(scene, tabs, hub);
+        PhotoRig.Build(scene, tabs, hub, cameras, playerRig);
     }
 
     private sealed record WordSources(Gen Gen, DataList Lakes, DataList Peaks);

@@ -17,6 +17,25 @@ public static class GameProcess
 
     public static Result Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, IReadOnlyDictionary<string, string?>? environment = null, string? program = null)
     {
+        var argList = args.ToList();
+        var wrapList = wrapperArgs?.ToList();
+        var result = RunOnce(argList, timeout, wrapper, wrapList, environment, program);
+
+        // Virtual screens started by other programs at the same moment can take the display this run
+        // picked; that is the machine's doing, not the game's, so such a run is tried again elsewhere.
+        for (var attempt = 1; attempt < 3 && wrapper is not null && LostTheScreen(result); attempt++)
+        {
+            result = RunOnce(argList, timeout, wrapper, wrapList, environment, program);
+        }
+
+        return result;
+    }
+
+    private static bool LostTheScreen(Result result) =>
+        result.ExitCode != 0 && (result.Errors + result.Output).Contains("Failed to open display", StringComparison.Ordinal);
+
+    private static Result RunOnce(List<string> args, TimeSpan timeout, string? wrapper, List<string>? wrapperArgs, IReadOnlyDictionary<string, string?>? environment, string? program)
+    {
         var start = new ProcessStartInfo(wrapper ?? "dotnet")
         {
             RedirectStandardOutput = true,
