@@ -15,7 +15,6 @@ internal static class UnplacedComponents
 
     public static readonly IReadOnlyDictionary<Type, string> Reasons = new Dictionary<Type, string>
     {
-        [typeof(global::Fernhollow.Presentation.Ui.Anilogo)] = "the start-up logo shows on the first selection screen of a run only, and this test's scenes are not the first",
         [typeof(global::Fernhollow.Presentation.Photo.ScreenshotManager)] = "made by the photo mode for the length of one save, then destroyed",
         [typeof(global::Fernhollow.Environment.DetailController)] = "a zone over a group of details; the world spreads its details with Details",
         [typeof(global::Fernhollow.Environment.DetailManager)] = "scatters a container of details; the world spreads its details with Details",
