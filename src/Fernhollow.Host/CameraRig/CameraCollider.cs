@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
 
@@ -42,7 +43,7 @@ public sealed class CameraCollider : Component
     {
         var toCamera = desired - origin;
         var length = toCamera.Length();
-        if (!CameraMath.IsFinite(origin) || !float.IsFinite(length) || length < 1e-4f)
+        if (!FiniteMath.IsFinite(origin) || !float.IsFinite(length) || length < 1e-4f)
         {
             IsPulledIn = false;
             return desired;
