@@ -225,4 +225,31 @@ public sealed class CoherentWorldTests
         Assert.True(player.Position.Y > WorldData.SeaLevel - 0.2f, $"the walker sank through the ice to {player.Position.Y}");
         Assert.False(host.Scene.FindComponent<Agent>()!.swimming);
     }
+
+    [Fact]
+    public void TheFlyerOnTheGroundHoldsItsWingsUp()
+    {
+        using var host = World();
+        host.Scene.FindComponent<CharacterSelect>()!.SelectFlyer();
+        var flap = host.Get<WingFlap>("Bird");
+        host.Step(5);
+        var bird = host.Object("Bird").Transform;
+        var p = bird.Position;
+        bird.Position = new Vector3(p.X, host.Terrain.SampleHeight(p.X, p.Z) + 0.3f, p.Z);
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            if (flap.OnGround())
+            {
+                Assert.Equal(flap.foldedAngle, flap.Angle);
+            }
+        }
+
+        Assert.True(flap.OnGround(), "the flyer did not stay on the ground");
+
+        // Up in the air the wings beat again.
+        bird.Position += new Vector3(0f, 40f, 0f);
+        host.Step(20);
+        Assert.NotEqual(flap.foldedAngle, flap.Angle);
+    }
 }
