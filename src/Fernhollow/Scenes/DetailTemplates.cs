@@ -75,7 +75,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Pebbles", s =>
         {
-            s.multiplier = 8;
+            s.multiplier = 14;
             s.minDistance = 20f;
             s.maxDistance = 72f;
             s.spread = 24f;
@@ -84,6 +84,7 @@ public static class DetailTemplates
         Part(scene, root, "Stone A", PrimitiveShape.Sphere, Stone, new(0f, 0.08f, 0f), new(0.45f, 0.22f, 0.35f));
         Part(scene, root, "Stone B", PrimitiveShape.Sphere, DarkStone, new(0.35f, 0.06f, 0.2f), new(0.28f, 0.16f, 0.3f));
         Part(scene, root, "Stone C", PrimitiveShape.Sphere, PaleStone, new(-0.25f, 0.05f, 0.3f), new(0.2f, 0.12f, 0.18f));
+        root.Transform.LocalScale = new Vector3(1.6f);
         return root;
     }
 
@@ -92,7 +93,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Boulder", s =>
         {
-            s.multiplier = 3;
+            s.multiplier = 5;
             s.minDistance = 40f;
             s.maxDistance = 110f;
             s.spread = 30f;
@@ -109,7 +110,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Daisies", s =>
         {
-            s.multiplier = 8;
+            s.multiplier = 14;
             s.probability = 0.85f;
             s.arctic = false;
             s.tropical = false;
@@ -121,6 +122,7 @@ public static class DetailTemplates
         Flower(scene, root, "Daisy A", new(0f, 0f, 0f), 0.4f, Petal);
         Flower(scene, root, "Daisy B", new(0.3f, 0f, 0.15f), 0.3f, Pink);
         Flower(scene, root, "Daisy C", new(-0.2f, 0f, 0.28f), 0.35f, Petal);
+        root.Transform.LocalScale = new Vector3(1.8f);
         return root;
     }
 
@@ -129,7 +131,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Hibiscus", s =>
         {
-            s.multiplier = 6;
+            s.multiplier = 10;
             s.probability = 0.85f;
             s.arctic = false;
             s.temperate = false;
@@ -141,6 +143,7 @@ public static class DetailTemplates
         Part(scene, root, "Leaves", PrimitiveShape.Sphere, DarkLeaf, new(0f, 0.25f, 0f), new(0.9f, 0.5f, 0.8f));
         Flower(scene, root, "Bloom A", new(0.15f, 0.2f, 0.1f), 0.45f, Hibiscus, 0.22f);
         Flower(scene, root, "Bloom B", new(-0.25f, 0.15f, -0.1f), 0.4f, Marigold, 0.2f);
+        root.Transform.LocalScale = new Vector3(1.5f);
         return root;
     }
 
@@ -149,7 +152,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Bush", s =>
         {
-            s.multiplier = 5;
+            s.multiplier = 8;
             s.arctic = false;
             s.neverOnWater = true;
             s.maxAltitude = 280f;
@@ -167,7 +170,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Mushrooms", s =>
         {
-            s.multiplier = 4;
+            s.multiplier = 7;
             s.probability = 0.6f;
             s.arctic = false;
             s.tropical = false;
@@ -178,6 +181,7 @@ public static class DetailTemplates
         Mushroom(scene, root, "Toadstool A", new(0f, 0f, 0f), 1f);
         Mushroom(scene, root, "Toadstool B", new(0.22f, 0f, 0.12f), 0.65f);
         Mushroom(scene, root, "Toadstool C", new(-0.15f, 0f, 0.2f), 0.5f);
+        root.Transform.LocalScale = new Vector3(1.8f);
         return root;
     }
 
@@ -186,7 +190,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Pine Sapling", s =>
         {
-            s.multiplier = 5;
+            s.multiplier = 7;
             s.tropical = false;
             s.neverOnWater = true;
             s.minAltitude = WorldData.SeaLevel + 5f;
@@ -207,7 +211,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Bird", s =>
         {
-            s.multiplier = 3;
+            s.multiplier = 4;
             s.probability = 0.7f;
             s.night = false;
             s.minDistance = 32f;
@@ -241,7 +245,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Fireflies", s =>
         {
-            s.multiplier = 5;
+            s.multiplier = 6;
             s.arctic = false;
             s.day = false;
             s.neverOnWater = true;
@@ -262,7 +266,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Butterfly", s =>
         {
-            s.multiplier = 4;
+            s.multiplier = 6;
             s.arctic = false;
             s.night = false;
             s.neverOnWater = true;
@@ -287,6 +291,7 @@ public static class DetailTemplates
             f.bobHeight = 0.25f;
             f.bobRate = 0.7f;
         });
+        root.Transform.LocalScale = new Vector3(1.5f);
         return root;
     }
 
@@ -295,7 +300,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Snow Hare", s =>
         {
-            s.multiplier = 3;
+            s.multiplier = 4;
             s.temperate = false;
             s.tropical = false;
             s.neverOnWater = true;
@@ -316,6 +321,7 @@ public static class DetailTemplates
         Part(scene, hop, "Right Ear", PrimitiveShape.Capsule, Snow, new(0.05f, 0.52f, 0.17f), new(0.05f, 0.08f, 0.03f), new(-10f, 0f, -12f));
         Part(scene, hop, "Eyes", PrimitiveShape.Box, Eye, new(0f, 0.39f, 0.29f), new(0.14f, 0.03f, 0.02f));
         Part(scene, hop, "Tail", PrimitiveShape.Sphere, Snow, new(0f, 0.24f, -0.22f), new(0.1f, 0.1f, 0.1f));
+        root.Transform.LocalScale = new Vector3(1.3f);
         return root;
     }
 
@@ -324,7 +330,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Fish", s =>
         {
-            s.multiplier = 4;
+            s.multiplier = 5;
             s.useWaterHeight = true;
             s.maxAltitude = WorldData.SeaLevel - 3f;
             s.minDistance = 20f;
@@ -356,7 +362,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Driftwood", s =>
         {
-            s.multiplier = 4;
+            s.multiplier = 5;
             s.neverOnWater = false;
             s.minAltitude = WorldData.SeaLevel - 0.5f;
             s.maxAltitude = WorldData.SeaLevel + 2.5f;
@@ -374,7 +380,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Cairn", s =>
         {
-            s.multiplier = 2;
+            s.multiplier = 3;
             s.probability = 0.8f;
             s.minAltitude = 180f;
             s.minDistance = 40f;

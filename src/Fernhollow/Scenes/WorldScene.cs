@@ -127,6 +127,7 @@ public static class WorldScene
         var atmosphere = AtmosphereRig.Build(scene, tabs, hub, environment, world);
         WorldUpkeepRig.Build(scene);
         WaterMoodRig.Build(scene, environment, player.Transform);
+        DetailRig.Build(scene, player);
         SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
         GraphicsRig.Build(scene, tabs, hub, camera, sunLight, world);
         roster.Flight.skyClock = environment.Clock;
