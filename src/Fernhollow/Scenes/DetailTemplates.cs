@@ -237,6 +237,13 @@ public static class DetailTemplates
             f.bobHeight = 0.6f;
             f.bobRate = 0.2f;
         });
+        // Birds fly on ahead and bob a little; once behind the player they are dropped again.
+        root.AddComponent<Fernhollow.Player.MoveForward>(m => m.speed = 2.5f);
+        root.AddComponent<Fernhollow.Player.SimpleSine>(m =>
+        {
+            m.amplitude = 0.4f;
+            m.frequency = 0.5f;
+        });
         return root;
     }
 
@@ -258,6 +265,11 @@ public static class DetailTemplates
         Mote(scene, root, "Mote B", new(0.8f, 1.3f, 0.4f));
         Mote(scene, root, "Mote C", new(-0.6f, 0.7f, 0.7f));
         Mote(scene, root, "Mote D", new(0.3f, 1.6f, -0.7f));
+        root.AddComponent<Fernhollow.Player.SimpleSine>(m =>
+        {
+            m.amplitude = 0.3f;
+            m.frequency = 0.3f;
+        });
         return root;
     }
 
@@ -353,6 +365,11 @@ public static class DetailTemplates
             f.circleSpeed = 0.4f;
             f.bobHeight = 0.1f;
             f.bobRate = 0.3f;
+        });
+        root.AddComponent<Fernhollow.Player.moveThis>(m =>
+        {
+            m.translationSpeedY = 0f;
+            m.translationSpeedZ = 0.6f;
         });
         return root;
     }

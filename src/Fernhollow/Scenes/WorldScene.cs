@@ -128,6 +128,7 @@ public static class WorldScene
         WorldUpkeepRig.Build(scene);
         WaterMoodRig.Build(scene, environment, player.Transform);
         DetailRig.Build(scene, player);
+        MoversRig.Build(scene, player);
         SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
         GraphicsRig.Build(scene, tabs, hub, camera, sunLight, world);
         roster.Flight.skyClock = environment.Clock;

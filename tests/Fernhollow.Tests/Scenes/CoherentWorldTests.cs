@@ -284,4 +284,24 @@ public sealed class CoherentWorldTests
 
         return count;
     }
+
+    [Fact]
+    public void TheMooredBoatRocksAndTheWalkerCannotLeaveTheWorld()
+    {
+        using var host = World(1);
+        var model = host.Object("Boat Model").Transform;
+        var heights = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            host.Step();
+            heights.Add(model.LocalPosition.Y);
+        }
+
+        Assert.True(heights.Max() - heights.Min() > 0.05f, "the boat lies dead still on the water");
+
+        var player = host.Object("Player").Transform;
+        player.Position = new Vector3(TravelManager.TravelLimit + 500f, 300f, 0f);
+        host.Step();
+        Assert.True(player.Position.X <= TravelManager.TravelLimit);
+    }
 }
