@@ -23,6 +23,9 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #ifdef GRASS
+        uniform vec4 wind;
+        #endif
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -31,6 +34,13 @@ internal sealed class LitShader : IDisposable
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        #elif defined(GRASS)
+            // Grass is drawn in world space; its tips (colour alpha 0) bend with the wind.
+            vec4 world = vec4(vertexPosition, 1.0);
+            float sway = (1.0 - vertexColor.a) * wind.z * (0.65 + 0.35 * sin(wind.w * 2.3 + world.x * 0.37 + world.z * 0.29));
+            world.xz += wind.xy * sway;
+            fragNormal = vertexNormal;
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -92,6 +102,9 @@ internal sealed class LitShader : IDisposable
             }
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             vec4 base = colDiffuse * fragColor;
+        #ifdef GRASS
+            base.a = 1.0;
+        #endif
             // Snow cover settles on what faces the sky; steep rock stays bare.
             base.rgb = mix(base.rgb, vec3(0.92, 0.94, 0.97), snowCover * smoothstep(0.72, 0.9, n.y));
             vec3 lit = base.rgb * (ambient + lightColor * direct);
@@ -129,6 +142,7 @@ internal sealed class LitShader : IDisposable
     private readonly int viewPositionLoc;
     private readonly int heightFogLoc;
     private readonly int cloudShadowLoc;
+    private readonly int windLoc;
     private bool disposed;
 
     private LitShader(Shader shader, bool instanced)
@@ -149,6 +163,7 @@ internal sealed class LitShader : IDisposable
         snowCoverLoc = Rl.GetShaderLocation(shader, "snowCover");
         heightFogLoc = Rl.GetShaderLocation(shader, "heightFog");
         cloudShadowLoc = Rl.GetShaderLocation(shader, "cloudShadow");
+        windLoc = Rl.GetShaderLocation(shader, "wind");
     }
 
     public Shader Shader { get; }
@@ -156,14 +171,15 @@ internal sealed class LitShader : IDisposable
     public bool Instanced { get; }
 
     /// <summary>The compiled shader, or null (logged once) when this machine cannot build it.</summary>
-    public static unsafe LitShader? TryLoad(Log log, bool instanced = false)
+    public static unsafe LitShader? TryLoad(Log log, bool instanced = false, bool grass = false)
     {
-        var header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+        var header = instanced ? "#version 330\n#define INSTANCED\n" : grass ? "#version 330\n#define GRASS\n" : "#version 330\n";
         var shader = Rl.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             log.Warn(instanced
                 ? "the instanced world shader did not compile; trees are drawn in batches"
+                : grass ? "the grass shader did not compile; no grass is drawn"
                 : "the world shader did not compile; shapes are drawn without lighting");
             return null;
         }
@@ -225,6 +241,15 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>Cloud shadows: pattern offset (x, z in raylib's frame), one over the pattern size, and strength.</summary>
     public void SetCloudShadow(Vector4 shadow) => Rl.SetShaderValue(Shader, cloudShadowLoc, shadow, ShaderUniformDataType.Vec4);
+
+    /// <summary>Grass only: the sway direction (x, z in raylib's frame), its reach in metres, and the time.</summary>
+    public void SetWind(Vector4 wind)
+    {
+        if (windLoc >= 0)
+        {
+            Rl.SetShaderValue(Shader, windLoc, wind, ShaderUniformDataType.Vec4);
+        }
+    }
 
     public void Dispose()
     {

@@ -21,6 +21,7 @@ internal sealed class SceneDrawables
     private readonly List<CloudRenderer> clouds = new();
     private readonly List<CloudShadowRenderer> shadows = new();
     private readonly List<HeightFog> heightFogs = new();
+    private readonly List<WindZone> winds = new();
     private readonly Action<Component, bool> onSwitched;
     private GameScene? scene;
     private RenderSettings? settings;
@@ -47,6 +48,9 @@ internal sealed class SceneDrawables
 
     /// <summary>The cloud-shadow renderer switched on first, if any.</summary>
     public CloudShadowRenderer? CloudShadows => shadows.Count > 0 ? shadows[0] : null;
+
+    /// <summary>The wind zone switched on first, if any.</summary>
+    public WindZone? Wind => winds.Count > 0 ? winds[0] : null;
 
     /// <summary>The height fog switched on first, if any.</summary>
     public HeightFog? HeightFog => heightFogs.Count > 0 ? heightFogs[0] : null;
@@ -76,6 +80,7 @@ internal sealed class SceneDrawables
         clouds.Clear();
         shadows.Clear();
         heightFogs.Clear();
+        winds.Clear();
         scene = current;
         settings = null;
         if (current is null)
@@ -160,6 +165,9 @@ internal sealed class SceneDrawables
                 break;
             case HeightFog k:
                 Update(heightFogs, k, on);
+                break;
+            case WindZone k:
+                Update(winds, k, on);
                 break;
             case RenderSettings s when settings is null && on:
                 settings = s;
