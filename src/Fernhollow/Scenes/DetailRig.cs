@@ -16,6 +16,9 @@ public static class DetailRig
 {
     public const int Tufts = 24;
 
+    /// <summary>The spreader's scale: the container takes it too, so a tuft stands about 0.15 m wide and 1 m tall.</summary>
+    public static readonly Vector3 TuftSize = new(0.38f, 1f, 0.38f);
+
     public static void Build(GameScene scene, SceneObject player)
     {
         var details = scene.FindComponent<Details>(includeInactive: true);
@@ -25,7 +28,8 @@ public static class DetailRig
             w.player = player;
         });
 
-        // The tufts: each a small trigger, so leaving the player's volume brings it back ahead of them.
+        // The tufts: single blades of wild grass, each a small trigger, so leaving the player's volume brings it
+        // back ahead of them. The spreader scales the container and every tuft alike, hence the one shape each.
         var container = scene.CreateObject("Wild Grass");
         var tufts = new SceneObject[Tufts];
         for (var i = 0; i < Tufts; i++)
@@ -36,24 +40,14 @@ public static class DetailRig
             tuft.AddComponent<SphereCollider>(c =>
             {
                 c.isTrigger = true;
-                c.radius = 0.3f;
-                c.center = new Vector3(0f, 0.3f, 0f);
+                c.radius = 0.4f;
             });
-            for (var b = 0; b < 3; b++)
+            tuft.AddComponent<MeshRenderer>(m =>
             {
-                var blade = scene.CreateObject("Blade " + b, tuft);
-                var a = (b * 2.1f) + (i * 0.7f);
-                blade.Transform.LocalPosition = new Vector3(MathF.Sin(a) * 0.15f, 0.35f, MathF.Cos(a) * 0.15f);
-                blade.Transform.LocalEulerAngles = new Vector3(MathF.Sin(a) * 12f, a * 57f, MathF.Cos(a) * 12f);
-                blade.Transform.LocalScale = new Vector3(0.12f, 0.7f + (0.1f * b), 0.12f);
-                blade.AddComponent<MeshRenderer>(m =>
-                {
-                    m.shape = PrimitiveShape.Cone;
-                    m.color = new Color(0.30f + (0.03f * b), 0.55f, 0.22f);
-                    m.castShadows = false;
-                });
-            }
-
+                m.shape = PrimitiveShape.Cone;
+                m.color = new Color(0.30f + (0.01f * (i % 5)), 0.55f, 0.22f);
+                m.castShadows = false;
+            });
             tufts[i] = tuft;
         }
 
@@ -71,7 +65,8 @@ public static class DetailRig
             m.spawnDistance = 24f;
             m.spreadDistance = 30f;
             m.startSpreadDistance = 60f;
-            m.size = Vector3.One;
+            m.size = TuftSize;
+            m.hideBelow = WorldData.SeaLevel + 0.3f;
         });
 
         // Meadows at the travel points: inside one, the tufts gather in round the player and grow taller.
@@ -89,7 +84,7 @@ public static class DetailRig
             meadow.AddComponent<DetailController>(c =>
             {
                 c.target = tufts;
-                c.size = new Vector3(1.4f, 1.6f, 1.4f);
+                c.size = TuftSize * 1.3f;
                 c.detailManager = manager;
             });
         }
