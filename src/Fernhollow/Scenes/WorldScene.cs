@@ -124,6 +124,7 @@ public static class WorldScene
         ViewPage(tabs, hub, cameras, playerRig);
         var environment = EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
         var atmosphere = AtmosphereRig.Build(scene, tabs, hub, environment, world);
+        LookRig.Build(scene, environment.Weather);
         WorldUpkeepRig.Build(scene);
         WaterMoodRig.Build(scene, environment, player.Transform);
         var pages = SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
