@@ -6,13 +6,18 @@ return mode switch
 {
     "select" => FrameBench.Run(Fernhollow.Scenes.SceneNames.Select),
     "terrain" => TerrainNoiseBench.Run(),
+    "bots" => BotBench.Run(),
+    "tween" => TweenBench.Run(),
     "world" => FrameBench.RunWorld(),
+    "world-disk" => StoreBench.Run(locked: false, frames: 6000),
+    "store-lock" => StoreBench.Run(locked: true, frames: 240),
+    "travel" => TravelBench.Run(),
     "soak" => SoakBench.Run(args.Length > 1 && long.TryParse(args[1], out var n) ? n : 300_000),
     _ => Help(),
 };
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, soak [frames], terrain");
+    Console.WriteLine("modes: select, world, world-disk, store-lock, travel, soak [frames], terrain, bots, tween");
     return 2;
 }

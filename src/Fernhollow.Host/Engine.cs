@@ -31,6 +31,8 @@ public sealed class Engine : IDisposable
         Log = log;
         Rng = new Rng(seed);
         Physics = new PhysicsWorld();
+        Haptics = new Haptics(log);
+        Web = new WebOpener(log);
         backend.Open(this);
     }
 
@@ -56,6 +58,12 @@ public sealed class Engine : IDisposable
     public PhysicsWorld Physics { get; }
 
     public AudioSystem Audio { get; } = new();
+
+    /// <summary>Named haptic pulses (silent where the platform has no device).</summary>
+    public Haptics Haptics { get; }
+
+    /// <summary>Opens web addresses in the desktop's browser.</summary>
+    public WebOpener Web { get; }
 
     public GameScene? Scene { get; private set; }
 
@@ -131,6 +139,7 @@ public sealed class Engine : IDisposable
         var scene = Scene;
         Ui.Layout(Screen);
         Ui.Dispatch(Input);
+        Ui.Navigate(Input, Time.UnscaledDeltaTime);
         if (scene is not null)
         {
             RunFixedSteps(scene);

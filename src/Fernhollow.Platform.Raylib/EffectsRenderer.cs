@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Fernhollow.Host;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Rendering;
-using Fernhollow.Host;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;

@@ -40,6 +40,30 @@ internal static class FontLocator
         "/Library/Fonts/Arial Bold.ttf",
     ];
 
+    private static readonly string[] CjkCandidates =
+    [
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts-droid-fallback/truetype/DroidSansFallback.ttf",
+        "/usr/share/fonts/google-droid-sans-fonts/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/TTF/DroidSansFallbackFull.ttf",
+        @"C:\Windows\Fonts\simhei.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
+    ];
+
+    /// <summary>A TrueType font with Chinese characters, or null.</summary>
+    public static string? FindCjk()
+    {
+        foreach (var path in CjkCandidates)
+        {
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        return AskFontconfig("sans-serif:lang=zh-cn");
+    }
+
     /// <summary>A font file, or null when none is found (raylib's built-in font is used then).</summary>
     public static string? Find(bool bold)
     {

@@ -101,12 +101,16 @@ internal sealed class LitShader : IDisposable
                 direct *= 1.0 - cloudShadow.w * smoothstep(0.45, 0.65, c);
             }
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
-            vec4 base = colDiffuse * fragColor;
+            // A vertex alpha just short of opaque marks a solid surface snow must not settle on (a figure).
+            float snowy = step(0.99, fragColor.a);
+            vec4 base = colDiffuse * vec4(fragColor.rgb, fragColor.a >= 0.97 ? 1.0 : fragColor.a);
         #ifdef GRASS
+            // Grass uses its vertex alpha for the sway; it is opaque, and snow lies on it.
             base.a = 1.0;
+            snowy = 1.0;
         #endif
             // Snow cover settles on what faces the sky; steep rock stays bare.
-            base.rgb = mix(base.rgb, vec3(0.92, 0.94, 0.97), snowCover * smoothstep(0.72, 0.9, n.y));
+            base.rgb = mix(base.rgb, vec3(0.92, 0.94, 0.97), snowCover * snowy * smoothstep(0.72, 0.9, n.y));
             vec3 lit = base.rgb * (ambient + lightColor * direct);
             float d = length(viewPosition - fragPosition);
             lit = mix(lit, hazeColor, hazeParams.z * pow(smoothstep(hazeParams.x, hazeParams.y, d), 2.0));
@@ -127,6 +131,12 @@ internal sealed class LitShader : IDisposable
             finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
         """;
+
+    /// <summary>Vertex alpha of solid surfaces snow settles on (the ground, trees, scenery).</summary>
+    public const byte SnowAlpha = 255;
+
+    /// <summary>Vertex alpha of solid surfaces snow never settles on: drawn opaque all the same.</summary>
+    public const byte NoSnowAlpha = 250;
 
     private readonly int lightDirectionLoc;
     private readonly int lightColorLoc;

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Fernhollow.Host;
 using Fernhollow.Host.Backends;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Input;
 using Fernhollow.Host.Platform;
 using Fernhollow.Host.Rendering;
-using Fernhollow.Host;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -71,6 +71,11 @@ public sealed class RaylibBackend : IBackend
             if (string.IsNullOrWhiteSpace(x11) && string.IsNullOrWhiteSpace(wayland))
             {
                 return NoDisplayMessage;
+            }
+
+            if (!string.IsNullOrWhiteSpace(x11))
+            {
+                return X11Display.Problem(x11);
             }
         }
 
@@ -152,15 +157,44 @@ public sealed class RaylibBackend : IBackend
         frameStarted = now;
         input.BeginFrame();
         CloseRequested = Rl.WindowShouldClose();
+        ApplyFullScreen(screen);
         screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         if (Rl.IsWindowResized())
         {
-            screen.FullScreen = Rl.IsWindowFullscreen();
+            screen.FullScreen = Rl.IsWindowFullscreen() || Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
         }
 
         this.input?.Poll(input, screen.Height);
         var seconds = Rl.GetFrameTime();
         return float.IsFinite(seconds) && seconds >= 0f ? seconds : 0f;
+    }
+
+    /// <summary>
+    /// Full screen as a borderless window over the whole monitor: it keeps the desktop's resolution,
+    /// so switching is quick and the interface simply lays itself out at the new size.
+    /// </summary>
+    private static void ApplyFullScreen(ScreenInfo screen)
+    {
+        if (screen.FullScreenRequest is not bool on)
+        {
+            return;
+        }
+
+        var now = Rl.IsWindowFullscreen() || Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (now != on)
+        {
+            if (Rl.IsWindowFullscreen())
+            {
+                Rl.ToggleFullscreen();
+            }
+            else
+            {
+                Rl.ToggleBorderlessWindowed();
+            }
+        }
+
+        screen.ClearFullScreenRequest();
+        screen.FullScreen = on;
     }
 
     public void Render(Engine engine)

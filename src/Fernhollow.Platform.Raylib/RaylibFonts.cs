@@ -25,7 +25,10 @@ internal sealed unsafe class RaylibFonts : IDisposable
     private readonly string?[] paths = new string?[2];
     private readonly bool[] failed = new bool[2];
     private readonly Log log;
+    private readonly string? cjkPath;
     private Font fallback;
+    private int[] extraGlyphs = [];
+    private int glyphsVersion;
     private byte[] utf8 = new byte[512];
     private char[] chars = new char[256];
 
@@ -35,6 +38,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
         paths[0] = FontLocator.Find(bold: false);
         paths[1] = FontLocator.Find(bold: true) ?? paths[0];
         fallback = Rl.GetFontDefault();
+        cjkPath = FontLocator.FindCjk();
         if (paths[0] is null)
         {
             log.Warn("no TrueType font found; text uses raylib's built-in font");
@@ -43,6 +47,38 @@ internal sealed unsafe class RaylibFonts : IDisposable
         {
             log.Info($"fonts: {paths[0]}, bold {paths[1]}");
         }
+    }
+
+    /// <summary>
+    /// Takes in the characters beyond Latin that the game's texts need (Chinese, for one); when the
+    /// set grows, every size is rasterised again with them.
+    /// </summary>
+    public void Sync(UiSystem ui)
+    {
+        if (ui.GlyphsVersion == glyphsVersion)
+        {
+            return;
+        }
+
+        glyphsVersion = ui.GlyphsVersion;
+        extraGlyphs = new int[ui.ExtraGlyphs.Count];
+        var n = 0;
+        foreach (var c in ui.ExtraGlyphs)
+        {
+            extraGlyphs[n++] = c;
+        }
+
+        Array.Sort(extraGlyphs);
+        if (cjkPath is null && extraGlyphs.Length > 0)
+        {
+            log.Warn("no font with Chinese or Japanese characters found (fonts-droid-fallback); those texts show as boxes");
+        }
+        else if (extraGlyphs.Length > 0)
+        {
+            log.Info($"fonts: {extraGlyphs.Length} further characters from {cjkPath}");
+        }
+
+        Dispose();
     }
 
     /// <summary>Draws <paramref name="text"/> centred vertically in <paramref name="box"/> (raylib pixels, top left).</summary>
@@ -137,7 +173,9 @@ internal sealed unsafe class RaylibFonts : IDisposable
             return Nearest(size, weight);
         }
 
-        font = Rl.LoadFontEx(paths[weight]!, size, Codepoints, Codepoints.Length);
+        font = extraGlyphs.Length > 0 && cjkPath is not null
+            ? LoadMerged(paths[weight]!, cjkPath, size)
+            : Rl.LoadFontEx(paths[weight]!, size, Codepoints, Codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
             failed[weight] = true;
@@ -159,6 +197,67 @@ internal sealed unsafe class RaylibFonts : IDisposable
         }
 
         cache.Clear();
+    }
+
+    /// <summary>
+    /// One atlas holding the Latin glyphs of the main font and the further characters from the
+    /// second font, so a line that mixes both draws in one call.
+    /// </summary>
+    private Font LoadMerged(string mainPath, string extraPath, int size)
+    {
+        var mainBytes = File.ReadAllBytes(mainPath);
+        var extraBytes = File.ReadAllBytes(extraPath);
+        var total = Codepoints.Length + extraGlyphs.Length;
+        GlyphInfo* main;
+        GlyphInfo* extra;
+        fixed (byte* m = mainBytes)
+        fixed (int* mc = Codepoints)
+        {
+            main = Rl.LoadFontData(m, mainBytes.Length, size, mc, Codepoints.Length, FontType.Default);
+        }
+
+        fixed (byte* e = extraBytes)
+        fixed (int* ec = extraGlyphs)
+        {
+            extra = Rl.LoadFontData(e, extraBytes.Length, size, ec, extraGlyphs.Length, FontType.Default);
+        }
+
+        if (main is null || extra is null)
+        {
+            if (main is not null)
+            {
+                Rl.UnloadFontData(main, Codepoints.Length);
+            }
+
+            if (extra is not null)
+            {
+                Rl.UnloadFontData(extra, extraGlyphs.Length);
+            }
+
+            return default;
+        }
+
+        var glyphs = (GlyphInfo*)Rl.MemAlloc((uint)(sizeof(GlyphInfo) * total));
+        Buffer.MemoryCopy(main, glyphs, sizeof(GlyphInfo) * total, sizeof(GlyphInfo) * Codepoints.Length);
+        Buffer.MemoryCopy(extra, glyphs + Codepoints.Length, sizeof(GlyphInfo) * extraGlyphs.Length, sizeof(GlyphInfo) * extraGlyphs.Length);
+
+        // The glyph images now belong to the merged array; only the two old arrays go.
+        Rl.MemFree(main);
+        Rl.MemFree(extra);
+        Rectangle* recs = null;
+        const int padding = 4;
+        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, total, size, padding, 0);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = total,
+            GlyphPadding = padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Rl.LoadTextureFromImage(atlas),
+        };
+        Rl.UnloadImage(atlas);
+        return font;
     }
 
     private Font Nearest(int size, int weight)

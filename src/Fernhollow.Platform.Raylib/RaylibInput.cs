@@ -40,6 +40,7 @@ internal sealed class RaylibInput
         input.MouseRightDown = Rl.IsMouseButtonDown(MouseButton.Right);
         PollTouches(input, mouse, screenHeight);
         PollGamepad(input);
+        input.WindowFocused = Rl.IsWindowFocused();
     }
 
     private void PollKeys(InputState input)
@@ -139,6 +140,7 @@ internal sealed class RaylibInput
             input.GamepadRightStick = Vector2.Zero;
             input.GamepadSouthDown = false;
             input.GamepadSouthPressed = false;
+            input.GamepadButtonsDown = GamepadButtons.None;
             return;
         }
 
@@ -146,6 +148,15 @@ internal sealed class RaylibInput
         input.GamepadRightStick = Stick(Rl.GetGamepadAxisMovement(0, GamepadAxis.RightX), Rl.GetGamepadAxisMovement(0, GamepadAxis.RightY));
         input.GamepadSouthDown = Rl.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
         input.GamepadSouthPressed = Rl.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
+        var buttons = GamepadButtons.None;
+        buttons |= Rl.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp) ? GamepadButtons.DpadUp : GamepadButtons.None;
+        buttons |= Rl.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown) ? GamepadButtons.DpadDown : GamepadButtons.None;
+        buttons |= Rl.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) ? GamepadButtons.DpadLeft : GamepadButtons.None;
+        buttons |= Rl.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) ? GamepadButtons.DpadRight : GamepadButtons.None;
+        buttons |= input.GamepadSouthDown ? GamepadButtons.South : GamepadButtons.None;
+        buttons |= Rl.IsGamepadButtonDown(0, GamepadButton.RightFaceRight) ? GamepadButtons.East : GamepadButtons.None;
+        buttons |= Rl.IsGamepadButtonDown(0, GamepadButton.MiddleRight) ? GamepadButtons.Start : GamepadButtons.None;
+        input.GamepadButtonsDown = buttons;
     }
 
     /// <summary>A stick with a round dead zone, rescaled so it still reaches 1; raylib's y points down, ours forward.</summary>

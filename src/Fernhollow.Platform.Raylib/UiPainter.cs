@@ -15,6 +15,7 @@ internal sealed unsafe class UiPainter
     private static readonly HostColor SwitchOffColor = new(0.52f, 0.54f, 0.58f);
     private static readonly HostColor PressedShade = new(0f, 0f, 0f, 0.25f);
     private static readonly HostColor KnobShadow = new(0f, 0f, 0f, 0.25f);
+    private static readonly HostColor FocusColor = new(1f, 0.85f, 0.3f, 0.95f);
 
     private readonly RaylibFonts fonts;
 
@@ -26,6 +27,7 @@ internal sealed unsafe class UiPainter
     /// <param name="seconds">Real time, for shapes that move by themselves.</param>
     public void Draw(UiSystem ui, int screenHeight, float seconds)
     {
+        fonts.Sync(ui);
         var list = ui.DrawList;
         for (var i = 0; i < list.Count; i++)
         {
@@ -88,6 +90,14 @@ internal sealed unsafe class UiPainter
                 var shadow = RaylibConvert.ToRaylib(HostColor.Black, 0.5f * label.color.A * alpha);
                 fonts.Draw(label.Chars, label is RichLabel, label.fontSize * scale, label.bold, label.alignment, box, color, shadow);
             }
+
+            var focused = ui.Navigator.Focused;
+            if (focused is not null && focused.SceneObject == rect.SceneObject)
+            {
+                // The gamepad's focus: a bright frame just outside the control.
+                var ring = new Rectangle(box.X - 4f, box.Y - 4f, box.Width + 8f, box.Height + 8f);
+                Rl.DrawRectangleRoundedLinesEx(ring, 0.35f, 8, MathF.Max(2f, 3f * scale), RaylibConvert.ToRaylib(FocusColor, alpha));
+            }
         }
     }
 
@@ -127,19 +137,19 @@ internal sealed unsafe class UiPainter
                 Rl.DrawCircleSector(center, radius, 0f, 360f, Segments(radius), color);
                 break;
             case UiShape.Ring:
-            {
-                var thickness = MathF.Max(1.5f, radius * 0.16f);
-                Rl.DrawRing(center, radius - thickness, radius, 0f, 360f, Segments(radius), color);
-                break;
-            }
+                {
+                    var thickness = MathF.Max(1.5f, radius * 0.16f);
+                    Rl.DrawRing(center, radius - thickness, radius, 0f, 360f, Segments(radius), color);
+                    break;
+                }
 
             case UiShape.Spinner:
-            {
-                var thickness = MathF.Max(2f, radius * 0.18f);
-                var start = ((seconds * 360f) - rotation) % 360f;
-                Rl.DrawRing(center, radius - thickness, radius, start, start + 270f, Segments(radius), color);
-                break;
-            }
+                {
+                    var thickness = MathF.Max(2f, radius * 0.18f);
+                    var start = ((seconds * 360f) - rotation) % 360f;
+                    Rl.DrawRing(center, radius - thickness, radius, start, start + 270f, Segments(radius), color);
+                    break;
+                }
 
             case UiShape.Star:
                 Star(center, radius, rotation, color);
@@ -192,11 +202,11 @@ internal sealed unsafe class UiPainter
         switch (image?.shape)
         {
             case UiShape.Circle:
-            {
-                var radius = MathF.Min(box.Width, box.Height) / 2f;
-                Rl.DrawCircleSector(new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f)), radius, 0f, 360f, Segments(radius), shade);
-                break;
-            }
+                {
+                    var radius = MathF.Min(box.Width, box.Height) / 2f;
+                    Rl.DrawCircleSector(new Vector2(box.X + (box.Width / 2f), box.Y + (box.Height / 2f)), radius, 0f, 360f, Segments(radius), shade);
+                    break;
+                }
 
             case UiShape.RoundedRectangle:
                 Rounded(box, image.cornerRadius * scale, shade);

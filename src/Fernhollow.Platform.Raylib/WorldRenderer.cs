@@ -3,7 +3,6 @@ using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
 using Fernhollow.Host.Terrain;
-using Fernhollow.Host;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -49,6 +48,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly EffectsRenderer effects;
     private WorldLighting lighting;
     private float pixelsPerMetre = 600f;
+    private float snowSet = -1f;
     private Material material;
     private Material terrainMaterial;
 
@@ -287,6 +287,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (lit is not null)
         {
             lighting.Apply(lit);
+            snowSet = lighting.SnowCover;
         }
 
         if (trees.InstancedShader is LitShader instanced)
@@ -321,7 +322,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             // Small on screen: the coarse make will do.
             var distance = Vector3.Distance(world.Translation, frustum.Eye);
             var coarse = radius * pixelsPerMetre < CoarseShapePixels * distance;
-            if (opaque && batch.Add(r.shape, coarse, world, r.color, terrainMaterial, stats))
+            var takesSnow = r.material.takesSnow;
+            if (opaque && batch.Add(r.shape, coarse, world, r.color, takesSnow, terrainMaterial, stats))
             {
                 continue;
             }
@@ -331,12 +333,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
+            SetSnow(takesSnow ? lighting.SnowCover : 0f);
+
             material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(r.color);
             Rl.DrawMesh(mesh, material, RaylibConvert.ToRaylib(world));
             stats.Drew(mesh.TriangleCount);
         }
 
         batch.Flush(terrainMaterial, stats);
+        SetSnow(lighting.SnowCover);
+    }
+
+    /// <summary>Snow for single shapes drawn on their own: only scenery takes it.</summary>
+    private void SetSnow(float cover)
+    {
+        if (lit is not null && cover != snowSet)
+        {
+            lit.SetSnowCover(cover);
+            snowSet = cover;
+        }
     }
 
     /// <summary>Whether the shape's bounding sphere may be on screen.</summary>

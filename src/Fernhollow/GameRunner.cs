@@ -1,10 +1,10 @@
 using Fernhollow.Host.Backends;
 using Fernhollow.Host.Backends.Headless;
-using Fernhollow.Platform.Raylib;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Input;
 using Fernhollow.Host.Platform;
 using Fernhollow.Host.Store;
+using Fernhollow.Platform.Raylib;
 using Fernhollow.Report;
 using Fernhollow.Settings;
 

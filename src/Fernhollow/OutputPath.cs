@@ -30,14 +30,14 @@ public static class OutputPath
             return $"{option} needs {expected} (\"{path}\" is not a usable path).";
         }
 
-        if (extension is not null && !full.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
-        {
-            return $"{option} needs {expected} (got \"{path}\").";
-        }
-
         if (Directory.Exists(full) || path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar))
         {
             return $"{option} needs {expected}, not a folder (got \"{path}\").";
+        }
+
+        if (extension is not null && !full.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+        {
+            return $"{option} needs {expected} (got \"{path}\").";
         }
 
         var folder = Path.GetDirectoryName(full);

@@ -74,6 +74,7 @@ static Option<T?> WholeNumber<T>(string name, string description, string expecte
     where T : struct, System.Numerics.IBinaryInteger<T> => new(name)
     {
         Description = description,
+        Arity = ArgumentArity.ZeroOrOne,
         CustomParser = result =>
         {
             var text = Token(result);
@@ -91,6 +92,9 @@ static Option<T?> WholeNumber<T>(string name, string description, string expecte
 static Option<float?> Fraction(string name, string description) => new(name)
 {
     Description = description,
+
+    // A missing value reaches the parser below, so it too gets the option's own message.
+    Arity = ArgumentArity.ZeroOrOne,
     CustomParser = result =>
     {
         var text = Token(result);
@@ -107,6 +111,9 @@ static Option<float?> Fraction(string name, string description) => new(name)
 static Option<string?> Choice(string name, string description, string[] choices) => new(name)
 {
     Description = description,
+
+    // A missing value reaches the parser below, so it too gets the option's own message.
+    Arity = ArgumentArity.ZeroOrOne,
     CustomParser = result =>
     {
         var text = Token(result);
@@ -127,6 +134,9 @@ static Option<string?> Choice(string name, string description, string[] choices)
 static Option<string?> PathOption(string name, string description, string expected) => new(name)
 {
     Description = description,
+
+    // A missing value reaches the parser below, so it too gets the option's own message.
+    Arity = ArgumentArity.ZeroOrOne,
     CustomParser = result =>
     {
         var text = Token(result);

@@ -20,9 +20,9 @@ public static class TreeCanopies
         }
 
         var end = origin + (direction * length);
-        const float Reach = 16f;
-        var min = Vector3.Min(origin, end) - new Vector3(Reach);
-        var max = Vector3.Max(origin, end) + new Vector3(Reach);
+        const float reach = 16f;
+        var min = Vector3.Min(origin, end) - new Vector3(reach);
+        var max = Vector3.Max(origin, end) + new Vector3(reach);
         for (var t = 0; t < tiles.Count; t++)
         {
             var tile = tiles[t];

@@ -135,7 +135,8 @@ public sealed class InputScriptPlayer
 
                 break;
             case InputScriptAction.Move:
-                // Scripts count pixels from the top left, as a screenshot does.
+                // Scripts count pixels from the top left, as a screenshot does; the first move only places the pointer.
+                lastPointer = pointer is null ? new Vector2(e.X, screen.Height - e.Y) : lastPointer;
                 pointer = new Vector2(e.X, screen.Height - e.Y);
                 break;
             case InputScriptAction.ButtonDown when e.Button == 0:

@@ -48,6 +48,33 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The gamepad buttons held this frame; edges are measured against the last frame.</summary>
+    public GamepadButtons GamepadButtonsDown { get; set; }
+
+    public GamepadButtons GamepadButtonsBefore { get; private set; }
+
+    /// <summary>False while the window does not have the keyboard focus.</summary>
+    public bool WindowFocused { get; set; } = true;
+
+    public bool GetGamepadButton(GamepadButtons button) => (GamepadButtonsDown & button) != 0;
+
+    /// <summary>True on the frame the button went down.</summary>
+    public bool GetGamepadButtonDown(GamepadButtons button) => (GamepadButtonsDown & button) != 0 && (GamepadButtonsBefore & button) == 0;
+
+    /// <summary>The slot of a key that went down this frame (the first in name order), or -1.</summary>
+    public int FirstKeyPressed()
+    {
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (keys[i] && !previousKeys[i])
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     public bool GetKey(string name)
     {
         var i = KeyNames.IndexOf(name);
@@ -80,6 +107,7 @@ public sealed class InputState
         ScrollDelta = 0;
         MouseDelta = Vector2.Zero;
         GamepadSouthPressed = false;
+        GamepadButtonsBefore = GamepadButtonsDown;
     }
 
     public void SetKey(int index, bool down)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Host.Input;
 
 namespace Fernhollow.Host.Input;
 

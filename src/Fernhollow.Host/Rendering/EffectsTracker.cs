@@ -1,4 +1,3 @@
-using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
 
 namespace Fernhollow.Host.Rendering;

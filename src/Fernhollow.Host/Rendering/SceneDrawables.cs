@@ -1,4 +1,3 @@
-using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
 using Fernhollow.Host.Sky;
 using Fernhollow.Host.Terrain;

@@ -10,7 +10,7 @@ namespace Fernhollow.Host.Store;
 internal sealed class CookieDatabase : IDisposable
 {
     /// <summary>How long a frame-time write may wait on another program's lock.</summary>
-    public const int FrameBusyMilliseconds = 3;
+    public const int FrameBusyMilliseconds = 1;
 
     private const string UpsertSql =
         "INSERT INTO cookies (key, type, value) VALUES (?1, ?2, ?3) " +
@@ -23,6 +23,7 @@ internal sealed class CookieDatabase : IDisposable
     private readonly sqlite3_stmt upsert;
     private readonly sqlite3_stmt delete;
     private readonly sqlite3_stmt deleteAll;
+    private string? lastProblem;
 
     static CookieDatabase() => Batteries_V2.Init();
 
@@ -131,15 +132,15 @@ internal sealed class CookieDatabase : IDisposable
 
     /// <summary>
     /// Commits <paramref name="writes"/> as one transaction: all of them land or none does. Returns
-    /// an SQLite result code; on failure the file is as it was and <paramref name="problem"/> says why.
+    /// an SQLite result code; on failure the file is as it was and <see cref="Problem"/> says why.
+    /// A failure to get the lock builds no text, as it may repeat every few frames.
     /// </summary>
-    public int Apply(List<CookieWrite> writes, out string problem)
+    public int Apply(List<CookieWrite> writes)
     {
-        problem = string.Empty;
+        lastProblem = null;
         var rc = Step(begin);
         if (rc != raw.SQLITE_DONE)
         {
-            problem = Message(db, rc);
             return rc;
         }
 
@@ -153,25 +154,20 @@ internal sealed class CookieDatabase : IDisposable
             };
             if (rc != raw.SQLITE_DONE)
             {
-                problem = Message(db, rc);
-                Step(rollback);
-                return rc;
+                return Abandon(rc);
             }
         }
 
         rc = Step(commit);
-        if (rc != raw.SQLITE_DONE)
-        {
-            problem = Message(db, rc);
-            Step(rollback);
-            return rc;
-        }
-
-        return raw.SQLITE_OK;
+        return rc == raw.SQLITE_DONE ? raw.SQLITE_OK : Abandon(rc);
     }
+
+    /// <summary>Why the last <see cref="Apply"/> failed with <paramref name="rc"/>.</summary>
+    public string Problem(int rc) => lastProblem ?? Message(db, rc);
 
     public void Dispose()
     {
+        lastProblem = null;
         begin.Dispose();
         commit.Dispose();
         rollback.Dispose();
@@ -343,8 +339,31 @@ internal sealed class CookieDatabase : IDisposable
         _ => CookieDatabaseOutcome.Unavailable,
     };
 
-    private static string FileUri(string path, string query) =>
-        new UriBuilder { Scheme = Uri.UriSchemeFile, Host = string.Empty, Path = path }.Uri.AbsoluteUri + "?" + query;
+    /// <summary>An SQLite file URI for <paramref name="path"/>: every byte but the plain ones is escaped, so '#', '?' and '%' in a folder name stay part of the path.</summary>
+    private static string FileUri(string path, string query)
+    {
+        var windows = Path.DirectorySeparatorChar == '\\';
+        if (windows)
+        {
+            // C:\folder\file becomes /C:/folder/file.
+            path = "/" + path.Replace('\\', '/');
+        }
+
+        var uri = new System.Text.StringBuilder("file:");
+        foreach (var octet in System.Text.Encoding.UTF8.GetBytes(path))
+        {
+            if (char.IsAsciiLetterOrDigit((char)octet) || octet is (byte)'/' or (byte)'-' or (byte)'.' or (byte)'_' or (byte)'~' || (windows && octet == (byte)':'))
+            {
+                uri.Append((char)octet);
+            }
+            else
+            {
+                uri.Append('%').Append(octet.ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        return uri.Append('?').Append(query).ToString();
+    }
 
     private static int Prepare(sqlite3 handle, string sql, out sqlite3_stmt statement) =>
         raw.sqlite3_prepare_v2(handle, sql, out statement);
@@ -402,6 +421,13 @@ internal sealed class CookieDatabase : IDisposable
         }
 
         return Step(upsert);
+    }
+
+    private int Abandon(int rc)
+    {
+        lastProblem = Message(db, rc);
+        Step(rollback);
+        return rc;
     }
 
     private int Delete(string key)

@@ -203,14 +203,15 @@ public sealed class CookieStore : IDisposable
         {
             // A last chance for what is still queued; no frame waits on this.
             database.SetBusyTimeout(CloseBusyMilliseconds);
-            var rc = database.Apply(pending, out var problem);
+            var rc = database.Apply(pending);
             if (rc == 0)
             {
                 pending.Clear();
+                CommitCount++;
             }
             else
             {
-                log.Warn($"cookie store: {pending.Count} changes could not be saved to '{DatabasePath}' before closing ({problem})");
+                log.Warn($"cookie store: {pending.Count} changes could not be saved to '{DatabasePath}' before closing ({database.Problem(rc)})");
             }
         }
         else if (waitingToOpen && pending.Count > 0)
@@ -278,10 +279,11 @@ public sealed class CookieStore : IDisposable
     private static string FormatSalvage(CookieSalvage salvage)
     {
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"saved {salvage.Rows.Count} values from it, lost {salvage.Lost.Count}");
+        text.Append(CultureInfo.InvariantCulture, $"saved {salvage.Rows.Count} values from it, lost {salvage.Lost.Count} unreadable ones");
         if (salvage.MissingPages > 0)
         {
-            text.Append(CultureInfo.InvariantCulture, $" and {salvage.MissingPages} missing pages of values");
+            var pages = salvage.MissingPages == 1 ? "1 page" : $"{salvage.MissingPages} pages";
+            text.Append(CultureInfo.InvariantCulture, $" and the values on {pages} missing from the file");
         }
 
         AppendNames(text, salvage.Lost);
@@ -429,7 +431,7 @@ public sealed class CookieStore : IDisposable
             return;
         }
 
-        var rc = database.Apply(pending, out var problem);
+        var rc = database.Apply(pending);
         if (rc == 0)
         {
             var count = pending.Count;
@@ -449,7 +451,7 @@ public sealed class CookieStore : IDisposable
         if (!deferLogged)
         {
             deferLogged = true;
-            var why = CookieDatabase.IsBusy(rc) ? "another program holds its lock" : problem;
+            var why = CookieDatabase.IsBusy(rc) ? "another program holds its lock" : database.Problem(rc);
             log.Warn($"cookie store: saving to '{DatabasePath}' must wait ({why}); changes are kept in order and saved as soon as it can");
         }
     }

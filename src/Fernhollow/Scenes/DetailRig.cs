@@ -22,7 +22,7 @@ public static class DetailRig
     public static void Build(GameScene scene, SceneObject player)
     {
         var details = scene.FindComponent<Details>(includeInactive: true);
-        scene.CreateObject("Detail Warmup").AddComponent<DetailWarmup>(w =>
+        var warmup = scene.CreateObject("Detail Warmup").AddComponent<DetailWarmup>(w =>
         {
             w.details = details;
             w.player = player;
@@ -68,6 +68,8 @@ public static class DetailRig
             m.size = TuftSize;
             m.hideBelow = WorldData.SeaLevel + 0.3f;
         });
+
+        warmup.gather = manager;
 
         // Meadows at the travel points: inside one, the tufts gather in round the player and grow taller.
         var meadows = scene.CreateObject("Meadows");

@@ -119,7 +119,14 @@ public static class EnvironmentRig
             weather.SetOvercast(f);
             cloudManager.SetLighting(f);
         });
-        var density = page.Slider("clouddensity", "Cloud density", 0f, 1f, 0.4f, cloudManager.SetCloudDensity, late: true);
+        var density = page.Slider("clouddensity", "Cloud density", 0f, 1f, 0.4f, cloudManager.SetCloudDensity);
+
+        // The first cloud profile arrives after the saved values: the clouds take the panel's values again.
+        SettingsRegistry.For(hub).AfterStartUp(() =>
+        {
+            cloudManager.SetLighting(cover.Value);
+            cloudManager.SetCloudDensity(density.Value);
+        });
         var fog = page.Slider("fog", "Fog", 0f, 0.05f, 0f, f => render.FogDensity = BaseFog + f);
         var ice = page.Toggle("icetoggle", "Frozen water", false, b =>
         {
@@ -166,7 +173,7 @@ public static class EnvironmentRig
         weather.events = Events(scene, weather);
         world.weather = weather;
 
-        var sunSlider = UiKit.Slider(page.Row(""), "Sun Intensity Hidden", UiKit.Center, default, new System.Numerics.Vector2(1, 1), 0f, 1.2f, 1f);
+        var sunSlider = UiKit.Slider(page.Frame, "Sun Intensity Hidden", UiKit.Center, default, new System.Numerics.Vector2(1, 1), 0f, 1.2f, 1f);
         sunSlider.SceneObject.SetActive(false);
         thunder.lightSlider = sunSlider;
         sunSlider.onValueChanged.AddListener(f => sun.Intensity = Math.Clamp(f, 0.15f, 1.2f));

@@ -16,6 +16,7 @@ public sealed class GraphicsPage
     public const float DisabledAlpha = 0.4f;
 
     private readonly SceneObject root;
+    private readonly SceneObject frame;
     private readonly QualityManager hub;
     private readonly List<SettingsPage> sections = new();
     private readonly List<string> titles = new();
@@ -25,9 +26,10 @@ public sealed class GraphicsPage
         this.hub = hub;
         var page = tabs.Page("Graphics Page", "Graphics", hub);
         root = page.Root;
+        frame = page.Frame;
 
         // The page itself is only the holder: each section draws its own panel and title.
-        if (root.GetComponent<UiImage>() is { } image)
+        if (frame.GetComponent<UiImage>() is { } image)
         {
             image.color = new Color(0f, 0f, 0f, 0f);
             image.raycastTarget = false;
@@ -43,12 +45,13 @@ public sealed class GraphicsPage
     /// <summary>A new section; the first one made is the one shown when the page opens.</summary>
     public SettingsPage Section(string title)
     {
-        var section = new SettingsPage(root, "Graphics " + title, "Graphics: " + title, hub);
-        var rect = section.Root.GetComponent<UiRect>()!;
+        // Sections sit on the page's always-active frame, so their controls register at scene start.
+        var section = new SettingsPage(frame, "Graphics " + title, "Graphics: " + title, hub);
+        var rect = section.Frame.GetComponent<UiRect>()!;
         rect.anchoredPosition = Vector2.Zero;
         sections.Add(section);
         titles.Add(title);
-        section.Root.SetActive(sections.Count == 1);
+        section.Show(sections.Count == 1);
         return section;
     }
 
@@ -56,8 +59,10 @@ public sealed class GraphicsPage
     public void Finish()
     {
         var width = (SettingsPage.Width - 30f) / Math.Max(1, sections.Count);
-        foreach (var section in sections)
+        for (var s = 0; s < sections.Count; s++)
         {
+            var section = sections[s];
+            section.ResetButton("Reset " + titles[s]);
             var row = section.Row("");
             for (var i = 0; i < sections.Count; i++)
             {
@@ -74,7 +79,7 @@ public sealed class GraphicsPage
     {
         foreach (var s in sections)
         {
-            s.Root.SetActive(ReferenceEquals(s, section));
+            s.Show(ReferenceEquals(s, section));
         }
     }
 

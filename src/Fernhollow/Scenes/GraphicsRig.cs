@@ -215,7 +215,7 @@ public static class GraphicsRig
         s.Toggle("fogskycolour", "Sky-coloured fog", true, fog.UseSkyboxColor);
         s.Slider("fogskyinfluence", "Sky influence", 0, 1, 0.8f, fog.SetkyboxInfluence);
         s.Toggle("heightfog", "Height fog", true, fog.HeightFog);
-        s.Slider("fogheight", "Fog height", -20, 300, 40, fog.FogHeight, whole: true);
+        s.Slider("screenfogheight", "Fog height", -20, 300, 40, fog.FogHeight, whole: true);
         s.Slider("fogheightdensity", "Height density", 0, 0.2f, 0.03f, fog.FogHeightDensity);
         s.Toggle("fogheightnoise", "Drifting fog", false, fog.HeightFogNoise);
     }

@@ -35,6 +35,7 @@ public sealed class SettingsPage
     private readonly List<CookieUI> bindings = new();
     private readonly float minHeight;
     private SceneObject? scroller;
+    private SceneObject? resetRow;
     private int first;
 
     public SettingsPage(SceneObject menu, string name, string title, QualityManager hub, float height = 120f)
@@ -83,14 +84,11 @@ public sealed class SettingsPage
         Root.SetActive(open);
     }
 
-    /// <summary>
-    /// A slider row whose control object is named <paramref name="cookie"/> (its saved key). A late control
-    /// hands its value to its setter again after the start-up steps that overwrite it.
-    /// </summary>
-    public Slider Slider(string cookie, string label, float min, float max, float value, Action<float>? setter, bool whole = false, bool persist = true, bool late = false)
+    /// <summary>A slider row whose control object is named <paramref name="cookie"/> (its saved key).</summary>
+    public Slider Slider(string cookie, string label, float min, float max, float value, Action<float>? setter, bool whole = false, bool persist = true)
     {
         var row = Row(label);
-        var slider = UiKit.Slider(row, cookie, new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(200, 30), min, max, value, whole);
+        var slider = UiKit.Slider(row, cookie, new Vector2(0.5f, 0.5f), new Vector2(68, 0), new Vector2(170, 30), min, max, value, whole);
         var valueLabel = UiKit.Text(row, cookie + " Value", "", new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(70, 36), 20f, TextAlign.Right);
         valueLabel.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(1f, 0.5f);
         var shown = valueLabel.SceneObject.AddComponent<SetUIText>(s =>
@@ -111,7 +109,7 @@ public sealed class SettingsPage
             bindings.Add(binding);
         }
 
-        registry.Add(slider, setter, binding, late);
+        registry.Add(slider, setter, binding);
         return slider;
     }
 
@@ -132,7 +130,7 @@ public sealed class SettingsPage
             bindings.Add(binding);
         }
 
-        registry.Add(toggle, setter, binding, late: false);
+        registry.Add(toggle, setter, binding);
         return toggle;
     }
 
@@ -143,7 +141,7 @@ public sealed class SettingsPage
     public Slider Choice(string cookie, string label, string[] names, int value, Action<float>? setter, bool persist = true)
     {
         var row = Row(label);
-        var slider = UiKit.Slider(row, cookie, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(120, 30), 0, names.Length - 1, value, whole: true);
+        var slider = UiKit.Slider(row, cookie, new Vector2(0.5f, 0.5f), new Vector2(35, 0), new Vector2(100, 30), 0, names.Length - 1, value, whole: true);
         var shown = UiKit.Text(row, cookie + " Value", names[Math.Clamp(value, 0, names.Length - 1)], new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(140, 36), 20f, TextAlign.Right);
         shown.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(1f, 0.5f);
         slider.onValueChanged.AddListener(f => shown.text = names[Math.Clamp((int)f, 0, names.Length - 1)]);
@@ -159,7 +157,7 @@ public sealed class SettingsPage
             bindings.Add(binding);
         }
 
-        registry.Add(slider, setter, binding, late: false);
+        registry.Add(slider, setter, binding);
         return slider;
     }
 
@@ -182,6 +180,7 @@ public sealed class SettingsPage
             reset.ResetUIElements();
         });
         reset = button.SceneObject.AddComponent<ResetButton>(r => r.autoPopulate = false);
+        resetRow = button.SceneObject.Transform.Parent!.SceneObject;
         return button;
     }
 
@@ -191,14 +190,17 @@ public sealed class SettingsPage
         var index = rowList.Count;
         var row = UiKit.Group(rows, "Row " + (label.Length > 0 ? label : Name + " " + index.ToString(System.Globalization.CultureInfo.InvariantCulture)), UiKit.Top, new Vector2(0, Top), new Vector2(Width - 30, RowHeight - 4));
         row.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 1f);
-        rowGroups.Add(row.AddComponent<CanvasGroup>());
+        row.AddComponent<CanvasGroup>();
         if (label.Length > 0)
         {
-            var text = UiKit.Text(row, label + " Label", label, new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(170, 36), 21f, TextAlign.Left);
+            var text = UiKit.Text(row, label + " Label", label, new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(190, 36), 21f, TextAlign.Left);
             text.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0f, 0.5f);
         }
 
-        rowList.Add(row);
+        // The reset stays the last row, whatever is added after it.
+        var at = resetRow is null ? rowList.Count : rowList.Count - 1;
+        rowList.Insert(at, row);
+        rowGroups.Insert(at, row.GetComponent<CanvasGroup>()!);
         if (rowList.Count > VisibleRows && scroller is null)
         {
             scroller = ScrollButtons();
@@ -233,11 +235,11 @@ public sealed class SettingsPage
 
     private SceneObject ScrollButtons()
     {
-        var bar = UiKit.Group(Frame, Name + " Scroll", UiKit.TopRight, new Vector2(-14, -14), new Vector2(100, 40));
+        var bar = UiKit.Group(Frame, Name + " Scroll", UiKit.TopRight, new Vector2(-14, -14), new Vector2(170, 36));
         bar.GetComponent<UiRect>()!.pivot = new Vector2(1f, 1f);
-        var up = UiKit.IconButton(bar, Name + " Scroll Up", UiShape.ArrowUp, new Vector2(0f, 0.5f), new Vector2(20, 0), 40f, UiKit.QuietButtonColor);
+        var up = UiKit.Button(bar, Name + " Scroll Up", "Up", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(80, 34), UiKit.QuietButtonColor, 18f);
         up.onClick.AddListener(() => Scroll(-(VisibleRows - 2)));
-        var down = UiKit.IconButton(bar, Name + " Scroll Down", UiShape.ArrowDown, new Vector2(1f, 0.5f), new Vector2(-20, 0), 40f, UiKit.QuietButtonColor);
+        var down = UiKit.Button(bar, Name + " Scroll Down", "More", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(80, 34), UiKit.QuietButtonColor, 18f);
         down.onClick.AddListener(() => Scroll(VisibleRows - 2));
         return bar;
     }

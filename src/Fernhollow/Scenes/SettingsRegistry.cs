@@ -11,36 +11,66 @@ namespace Fernhollow.Scenes;
 /// </summary>
 public sealed class SettingsRegistry : Component
 {
-    /// <summary>Seconds after start for the second pass, after the start-up steps that overwrite a setting (the first cloud profile).</summary>
-    public float lateApply = 1.25f;
+    /// <summary>Seconds after start for the actions that must follow the start-up steps overwriting a setting (the first cloud profile).</summary>
+    public float afterStartUp = 1.25f;
 
     private readonly List<Entry> entries = new();
+    private readonly List<Action> afterStartUpActions = new();
 
     public int Count => entries.Count;
 
     public static SettingsRegistry For(QualityManager hub) =>
         hub.SceneObject.GetComponent<SettingsRegistry>() ?? hub.SceneObject.AddComponent<SettingsRegistry>();
 
-    public void Add(Slider slider, Action<float>? setter, CookieUI? binding, bool late)
+    public void Add(Slider slider, Action<float>? setter, CookieUI? binding)
     {
-        entries.Add(new Entry(binding, slider, null, slider.Value, false, setter is null ? null : () => setter(slider.Value), late));
+        entries.Add(new Entry(binding, slider, null, slider.Value, false, setter is null ? null : () => setter(slider.Value)));
     }
 
-    public void Add(Toggle toggle, Action<bool>? setter, CookieUI? binding, bool late)
+    public void Add(Toggle toggle, Action<bool>? setter, CookieUI? binding)
     {
-        entries.Add(new Entry(binding, null, toggle, 0f, toggle.IsOn, setter is null ? null : () => setter(toggle.IsOn), late));
+        entries.Add(new Entry(binding, null, toggle, 0f, toggle.IsOn, setter is null ? null : () => setter(toggle.IsOn)));
     }
 
-    public override void Start() => StartRoutine(ApplyAtStart());
+    /// <summary>An action run once, after the saved values have loaded and the start-up steps are done.</summary>
+    public void AfterStartUp(Action action) => afterStartUpActions.Add(action);
+
+    public override void Start()
+    {
+        StartRoutine(ApplyAtStart());
+        StartRoutine(PrimeAfterCapture());
+    }
 
     /// <summary>Hands every control's current value to its setter.</summary>
-    public void ApplyAll(bool lateOnly = false)
+    /// <remarks>
+    /// This is no player's change: a setter that moves another control (cloud cover moves the overcast
+    /// toggle) must not overwrite that control's saved value before it loads, so nothing is stored meanwhile.
+    /// </remarks>
+    public void ApplyAll()
     {
         foreach (var e in entries)
         {
-            if (!lateOnly || e.Late)
+            if (e.Binding is not null)
+            {
+                e.Binding.setCookie = false;
+            }
+        }
+
+        try
+        {
+            foreach (var e in entries)
             {
                 e.Apply?.Invoke();
+            }
+        }
+        finally
+        {
+            foreach (var e in entries)
+            {
+                if (e.Binding is not null)
+                {
+                    e.Binding.setCookie = true;
+                }
             }
         }
     }
@@ -103,9 +133,31 @@ public sealed class SettingsRegistry : Component
         // One frame on, every other component has started; saved values follow at the bindings' own delay.
         yield return Wait.NextFrame;
         ApplyAll();
-        yield return Wait.ForSeconds(lateApply);
-        ApplyAll(lateOnly: true);
+        yield return Wait.ForSeconds(afterStartUp);
+        foreach (var action in afterStartUpActions)
+        {
+            action();
+        }
     }
 
-    private sealed record Entry(CookieUI? Binding, Slider? Slider, Toggle? Toggle, float Default, bool DefaultOn, Action? Apply, bool Late);
+    /// <summary>
+    /// The bindings capture their reset values a few seconds in, loaded values included; the built values
+    /// replace them then, so every reset (a page's, or the hub's from anywhere) goes back to the defaults.
+    /// </summary>
+    private IEnumerator<Wait> PrimeAfterCapture()
+    {
+        var latest = 0f;
+        foreach (var e in entries)
+        {
+            if (e.Binding is not null)
+            {
+                latest = MathF.Max(latest, e.Binding.delayToLoadDeviceStats);
+            }
+        }
+
+        yield return Wait.ForSeconds(latest + 0.1f);
+        PrimeDefaults();
+    }
+
+    private sealed record Entry(CookieUI? Binding, Slider? Slider, Toggle? Toggle, float Default, bool DefaultOn, Action? Apply);
 }

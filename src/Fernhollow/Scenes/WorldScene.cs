@@ -6,7 +6,6 @@ using Fernhollow.Host.Scene;
 using Fernhollow.Host.Terrain;
 using Fernhollow.Host.Ui;
 using Fernhollow.Player;
-using Fernhollow.Presentation.Camera;
 using Fernhollow.Presentation.Ui;
 using Fernhollow.Settings;
 using Fernhollow.World;
@@ -125,11 +124,12 @@ public static class WorldScene
         ViewPage(tabs, hub, cameras, playerRig);
         var environment = EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
         var atmosphere = AtmosphereRig.Build(scene, tabs, hub, environment, world);
+        LookRig.Build(scene, environment.Weather);
         WorldUpkeepRig.Build(scene);
         WaterMoodRig.Build(scene, environment, player.Transform);
         DetailRig.Build(scene, player);
         MoversRig.Build(scene, player);
-        SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
+        var pages = SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
         GraphicsRig.Build(scene, tabs, hub, camera, sunLight, world);
         roster.Flight.skyClock = environment.Clock;
         roster.Flight.mistSlider = environment.Weather.fogSlider;
@@ -138,8 +138,10 @@ public static class WorldScene
 
         // Travel always moves the walker, so whoever is being played hands over to it first.
         travel.beforeTravel = roster.Select.SelectWalker;
-        scene.CreateObject("Escape Key").AddComponent<EscapeKey>(e => e.sceneName = SceneNames.Select);
-        SoundRig.Build(scene, environment, atmosphere.Page);
+        BotRig.Build(scene, agents, player.Transform, WorldData.SeaLevel);
+        AppearanceRig.Build(scene, tabs, hub, playerRig, cameras);
+        SoundRig.Build(scene, environment, pages.Sound);
+        InterfaceRig.BuildWorld(scene, tabs, hub);
     }
 
     private sealed record WordSources(Gen Gen, DataList Lakes, DataList Peaks);
@@ -254,7 +256,7 @@ public static class WorldScene
         var generating = UiKit.Panel(canvas, "Generating", UiKit.BottomRight, new Vector2(-24, 24), new Vector2(44, 44), UiKit.TextColor, UiShape.Spinner);
         generating.GetComponent<UiRect>()!.pivot = new Vector2(1f, 0f);
         generating.GetComponent<UiImage>()!.raycastTarget = false;
-        UiKit.Text(canvas, "Controls Hint", "W A S D move   Space jumps, hold to glide   drag to look   wheel zooms   V first person   1 2 3 characters   E/Q climb/dive   Esc: worlds", UiKit.Bottom, new Vector2(0, 16), new Vector2(1000, 30), 18f)
+        UiKit.Text(canvas, "Controls Hint", "W A S D move   Space jumps, hold to glide   drag to look   wheel zooms   V first person   1 2 3 characters   E/Q climb/dive   Esc: pause", UiKit.Bottom, new Vector2(0, 16), new Vector2(1000, 30), 18f)
             .SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);
 
         var cover = UiKit.Canvas(scene, "Cover Canvas", sortOrder: 20);
@@ -463,7 +465,7 @@ public static class WorldScene
         return button.SceneObject;
     }
 
-    private static SceneObject Confirmation(SceneObject page, string name, string question, string yes, Action confirm)
+    internal static SceneObject Confirmation(SceneObject page, string name, string question, string yes, Action confirm)
     {
         var box = UiKit.Panel(page, name, UiKit.Bottom, new Vector2(0, 20), new Vector2(SettingsPage.Width - 40, 110), new Color(0.10f, 0.12f, 0.15f, 0.98f));
         box.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);

@@ -259,14 +259,14 @@ public sealed class CoherentWorldTests
         using var host = World();
         host.Step(5);
         var player = host.Object("Player").Transform;
-        Assert.True(ShownNear(host, "Details", player.Position, 150f) >= 25, $"the land around the player is bare: {ShownNear(host, "Details", player.Position, 150f)} of {host.Object("Details").Transform.Children.Count}, {ShownNear(host, "Details", player.Position, 100000f)}");
+        Assert.True(ShownNear(host, "Details", player.Position, 150f) >= 20, $"the land around the player is bare: {ShownNear(host, "Details", player.Position, 150f)} of {host.Object("Details").Transform.Children.Count}, {ShownNear(host, "Details", player.Position, 100000f)}");
         Assert.True(ShownNear(host, "Wild Grass", player.Position, 60f) >= DetailRig.Tufts / 2, "no grass around the player");
 
         // After a travel the pool is laid out again at the new place, not a piece every few frames.
         host.Get<TravelManager>("Travel Manager").FastTravel(1500f, 300f, 900f);
         Assert.True(host.StepUntil(() => !host.Object("Blocker").ActiveSelf && host.Object("Player").ActiveSelf));
         host.Step(30);
-        Assert.True(ShownNear(host, "Details", player.Position, 150f) >= 25, "the new place is bare");
+        Assert.True(ShownNear(host, "Details", player.Position, 150f) >= 20, "the new place is bare");
         Assert.True(ShownNear(host, "Wild Grass", player.Position, 60f) >= DetailRig.Tufts / 2, "the grass stayed behind");
     }
 

@@ -129,4 +129,20 @@ public sealed class WorldSceneTests
         Assert.True(host.StepUntil(() => Built(host)));
         Assert.True(float.IsFinite(host.Object("Player").Transform.Position.Y));
     }
+
+    [Fact]
+    public void ThePlayerSeesTheirOwnBodyBehindThemOnEveryStartAndAfterARestart()
+    {
+        using var first = TestHost.WorldScene(3);
+        Assert.True(first.WaitForWorld());
+        first.StepSeconds(1f); // past the moment saved settings load
+        var skin = first.Get<Fernhollow.Player.AgentManager>("Agent Manager").currentSkin;
+        Assert.NotNull(skin);
+        Assert.True(skin.ActiveInHierarchy, "the walker's body is hidden in third person");
+
+        using var again = first.Restart();
+        Assert.True(again.WaitForWorld());
+        again.StepSeconds(1f);
+        Assert.True(again.Get<Fernhollow.Player.AgentManager>("Agent Manager").currentSkin!.ActiveInHierarchy);
+    }
 }

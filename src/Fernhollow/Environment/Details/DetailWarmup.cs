@@ -11,6 +11,9 @@ public sealed class DetailWarmup : Component
 {
     public Details? details;
 
+    /// <summary>A simpler spreader whose stragglers are gathered in at the same moments (the grass, say).</summary>
+    public DetailManager? gather;
+
     /// <summary>The player; the pool is laid out once it is shown.</summary>
     public SceneObject? player;
 
@@ -23,7 +26,7 @@ public sealed class DetailWarmup : Component
     public override void Update()
     {
         var generation = Engine.Terrain.GenerationId;
-        if (details is null || generation == 0 || (player is not null && !player.ActiveInHierarchy))
+        if ((details is null && gather is null) || generation == 0 || (player is not null && !player.ActiveInHierarchy))
         {
             return;
         }
@@ -44,7 +47,13 @@ public sealed class DetailWarmup : Component
     private void LayOut()
     {
         LayOuts++;
-        for (var i = 0; i < details!.detailObjects.Count; i++)
+        gather?.RoundUpDetails();
+        if (details is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < details.detailObjects.Count; i++)
         {
             details.TestDistance();
         }

@@ -48,7 +48,9 @@ public sealed class SkyManager : Component
         }
     }
 
+#pragma warning disable IDE1006 // the name the sky controls bind to
     public void scatterStrength(float st)
+#pragma warning restore IDE1006
     {
         if (scatter is not null && !float.IsNaN(st))
         {

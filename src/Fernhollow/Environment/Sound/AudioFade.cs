@@ -37,7 +37,9 @@ public sealed class AudioFade : Component
     /// Starts the source from silence and raises it by 0.2 per <paramref name="FadeTime"/> seconds,
     /// so a full fade takes five times <paramref name="FadeTime"/>. A time of 0 or less jumps to full.
     /// </summary>
+#pragma warning disable IDE1006 // the parameter keeps its given name
     public static IEnumerator<Wait> FadeIn(AudioSource audioSource, float FadeTime)
+#pragma warning restore IDE1006
     {
         audioSource.Volume = 0f;
         audioSource.Play();
@@ -57,7 +59,9 @@ public sealed class AudioFade : Component
     /// Lowers the source from its volume to silence over <paramref name="FadeTime"/> seconds, stops it
     /// and puts the volume back for its next play. A silent source stops at once.
     /// </summary>
+#pragma warning disable IDE1006 // the parameter keeps its given name
     public static IEnumerator<Wait> FadeOut(AudioSource audioSource, float FadeTime)
+#pragma warning restore IDE1006
     {
         var startVolume = audioSource.Volume;
         if (FadeTime > 0f && float.IsFinite(FadeTime))

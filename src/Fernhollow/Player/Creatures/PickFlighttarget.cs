@@ -23,6 +23,9 @@ public sealed class PickFlighttarget : Component, ITriggerHandler
     public float flightHeight = 100f;
     public Vector3 pos;
 
+    /// <summary>When set, the range is centred on it instead of starting at the world's origin, so a flock roams around the player.</summary>
+    public Transform? around;
+
     public override void OnLoad() => pos = Transform.Position;
 
     public void OnTriggerEnter(Collider other)
@@ -42,6 +45,12 @@ public sealed class PickFlighttarget : Component, ITriggerHandler
     {
         px = Random.Range(1f, lengthx);
         pz = Random.Range(1f, widthz);
+        if (around is not null)
+        {
+            px += around.Position.X - (lengthx / 2f);
+            pz += around.Position.Z - (widthz / 2f);
+        }
+
         if (Engine.Physics.Raycast(new Vector3(px, RayStartHeight, pz), -Vector3.UnitY, RayLength, out var hit))
         {
             // Measured from the ground that was hit: an absolute height could lie inside a hill.

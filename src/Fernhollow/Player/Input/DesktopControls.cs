@@ -15,6 +15,10 @@ public sealed class DesktopControls : Component
     public JoystickSingle? joystickMove;
     public string jumpKey = "space";
     public string viewKey = "v";
+    public string forwardKey = "w";
+    public string backKey = "s";
+    public string leftKey = "a";
+    public string rightKey = "d";
 
     /// <summary>Stick deflection below this is noise.</summary>
     public float deadZone = 0.15f;
@@ -32,8 +36,8 @@ public sealed class DesktopControls : Component
     public override void Update()
     {
         var input = Input;
-        var x = Key("d", "right") - Key("a", "left");
-        var y = Key("w", "up") - Key("s", "down");
+        var x = Key(rightKey, "right") - Key(leftKey, "left");
+        var y = Key(forwardKey, "up") - Key(backKey, "down");
         var pad = input.GamepadLeftStick;
         if (float.IsFinite(pad.X) && float.IsFinite(pad.Y) && pad.Length() > deadZone)
         {

@@ -58,7 +58,9 @@ public sealed class FollowTransformExt : Component
     }
 
     /// <summary>Folds an angle in [0, 360) into the band of ±<paramref name="m"/> degrees around 0.</summary>
+#pragma warning disable IDE1006 // the name callers use
     public static float limitAngle(float v, float m)
+#pragma warning restore IDE1006
     {
         if (m < v && v < 180f)
         {

@@ -110,7 +110,9 @@ public sealed class JoystickSingle : Component
     }
 
     /// <summary>Recomputes the pixel geometry from the ratios and the current screen size.</summary>
+#pragma warning disable IDE1006 // the name the screen-change hook calls
     public void resetJoystickArea()
+#pragma warning restore IDE1006
     {
         var w = (float)Engine.Screen.Width;
         var h = (float)Engine.Screen.Height;

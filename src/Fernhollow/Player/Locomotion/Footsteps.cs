@@ -74,7 +74,9 @@ public sealed class Footsteps : Component, IAnimationEventReceiver
         thisAudioSource.PlayOneShot(clip, baseFootAudioVolume);
     }
 
+#pragma warning disable IDE1006 // the animation event calls it by this name
     public void swimSounder() => swimSound?.Play();
+#pragma warning restore IDE1006
 
     private static void Puff(SceneObject? puff, Transform? foot)
     {

@@ -49,7 +49,9 @@ public sealed class AgentManager : Component
     public event Action<Transform?>? PlayerTargetsReset;
 
     /// <summary>The same as <see cref="agent"/>: the enabled locomotion of the current character.</summary>
+#pragma warning disable IDE1006 // the name the character components read
     public Agent? currentAgent
+#pragma warning restore IDE1006
     {
         get => agent;
         set => agent = value;

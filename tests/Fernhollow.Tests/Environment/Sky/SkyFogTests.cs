@@ -1,6 +1,5 @@
 using Fernhollow.Environment;
 using Fernhollow.Host.Rendering;
-using Fernhollow.Host.Scene;
 using Fernhollow.Host.Sky;
 using Fernhollow.Host.Ui;
 

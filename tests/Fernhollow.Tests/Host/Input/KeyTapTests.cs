@@ -1,5 +1,5 @@
-using Fernhollow.Platform.Raylib;
 using Fernhollow.Host.Input;
+using Fernhollow.Platform.Raylib;
 using Fernhollow.Player;
 using Fernhollow.Scenes;
 using Fernhollow.Settings;

@@ -192,7 +192,7 @@ public sealed class CookieStoreRecoveryTests : IDisposable
         {
             // One page of rows is gone, and only that.
             Assert.InRange(saved, total - 100, total - 1);
-            Assert.Contains("missing pages", line, StringComparison.Ordinal);
+            Assert.Contains("missing from the file", line, StringComparison.Ordinal);
         }
         else
         {
