@@ -304,4 +304,29 @@ public sealed class CoherentWorldTests
         host.Step();
         Assert.True(player.Position.X <= TravelManager.TravelLimit);
     }
+
+    [Fact]
+    public void UnderWaterTheSunIsTintedTheWaterIsHeardAndLightPlaysOnTheSeaBed()
+    {
+        using var host = World(1);
+        var player = host.Object("Player").Transform;
+        Assert.True(host.Get<BoatMooring>("Boat Mooring").FindWater(player.Position, out var spot));
+        var underwater = host.Scene.FindComponent<UnderwaterManager>()!;
+        var sun = host.Get<Light>("Sun");
+        var dayColour = sun.color;
+        player.Position = new Vector3(spot.X, WorldData.SeaLevel - 1.2f, spot.Z);
+        host.Step(3);
+        underwater.UnderwaterOn(); // the head probe's trigger does the same when it dips
+        host.Step(30);
+        Assert.Equal(underwater.underwaterLightColor, sun.color);
+        Assert.True(host.Get<Fernhollow.Host.Audio.AudioSource>("Underwater Ambience").IsPlaying);
+        var caustics = host.Object("Caustics");
+        Assert.True(caustics.ActiveInHierarchy);
+        Assert.True(Vector2.Distance(new Vector2(caustics.Transform.Position.X, caustics.Transform.Position.Z), new Vector2(player.Position.X, player.Position.Z)) < 0.5f);
+
+        underwater.UnderwaterOff();
+        host.Step();
+        Assert.Equal(dayColour, sun.color);
+        Assert.False(caustics.ActiveSelf);
+    }
 }
