@@ -14,9 +14,9 @@ internal static class CloudForm
 
     public static Vector4 Of(CloudLayerSettings layer, CloudStyle style)
     {
-        // More iterations, more detail: 1 to 6 octaves, 15 iterations giving 5.
+        // More iterations, more detail (and more cost): 1 to 6 octaves, the default 15 iterations giving 4.
         var iterations = Math.Clamp(layer.Iteration, 1f, 256f);
-        var octaves = Math.Clamp(MathF.Round(1f + MathF.Log2(iterations)), 1f, 6f);
+        var octaves = Math.Clamp(MathF.Round(MathF.Log2(iterations)), 1f, 6f);
         var thickness = Math.Clamp(MathF.Abs(layer.TopHeight - layer.BottomHeight) / FullThickness, 0f, 1f);
         var (hardness, stretch) = style switch
         {

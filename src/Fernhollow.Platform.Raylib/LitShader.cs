@@ -26,9 +26,31 @@ internal sealed class LitShader : IDisposable
         #ifdef GRASS
         uniform vec4 wind;
         #endif
+        uniform vec3 viewPosition;
+        uniform vec4 heightFog;
+        uniform vec4 cloudShadow;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragShadow;
+        out float fragGroundFog;
+
+        float shadowHash(vec2 p)
+        {
+            vec3 q = fract(vec3(p, 1.0) * vec3(0.1031, 0.1030, 0.0973));
+            q += dot(q, q.yxz + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
+
+        float shadowNoise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(shadowHash(i), shadowHash(i + vec2(1.0, 0.0)), u.x),
+                       mix(shadowHash(i + vec2(0.0, 1.0)), shadowHash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
         void main()
         {
         #ifdef INSTANCED
@@ -49,6 +71,22 @@ internal sealed class LitShader : IDisposable
         #endif
             fragPosition = world.xyz;
             fragColor = vertexColor;
+
+            // Cloud shadows and ground fog change slowly across a surface: worked out per vertex, they cost little.
+            fragShadow = 1.0;
+            if (cloudShadow.w > 0.001)
+            {
+                vec2 sp = (world.xz + cloudShadow.xy) * cloudShadow.z;
+                float c = shadowNoise(sp) * 0.65 + shadowNoise(sp * 2.1 + 3.7) * 0.35;
+                fragShadow = 1.0 - cloudShadow.w * smoothstep(0.45, 0.65, c);
+            }
+
+            fragGroundFog = 0.0;
+            if (heightFog.w > 0.5)
+            {
+                float above = max(0.5 * (world.y + viewPosition.y) - heightFog.x, 0.0);
+                fragGroundFog = 1.0 - exp(-heightFog.y * exp(-heightFog.z * above) * length(viewPosition - world.xyz));
+            }
         }
         """;
 
@@ -56,6 +94,8 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in float fragShadow;
+        in float fragGroundFog;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -69,37 +109,14 @@ internal sealed class LitShader : IDisposable
         uniform vec3 hazeParams;
         uniform vec3 viewPosition;
         uniform float snowCover;
-        uniform vec4 heightFog;
-        uniform vec4 cloudShadow;
         out vec4 finalColor;
-
-        float shadowHash(vec2 p)
-        {
-            vec3 q = fract(vec3(p, 1.0) * vec3(0.1031, 0.1030, 0.0973));
-            q += dot(q, q.yxz + 33.33);
-            return fract((q.x + q.y) * q.z);
-        }
-
-        float shadowNoise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(shadowHash(i), shadowHash(i + vec2(1.0, 0.0)), u.x),
-                       mix(shadowHash(i + vec2(0.0, 1.0)), shadowHash(i + vec2(1.0, 1.0)), u.x), u.y);
-        }
 
         void main()
         {
             vec3 n = normalize(fragNormal);
             float direct = max(dot(n, -lightDirection), 0.0);
             // Cloud shadows: a drifting pattern on the ground, as thick as the clouds overhead.
-            if (cloudShadow.w > 0.001)
-            {
-                vec2 sp = (fragPosition.xz + cloudShadow.xy) * cloudShadow.z;
-                float c = shadowNoise(sp) * 0.65 + shadowNoise(sp * 2.1 + 3.7) * 0.35;
-                direct *= 1.0 - cloudShadow.w * smoothstep(0.45, 0.65, c);
-            }
+            direct *= fragShadow;
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             // A vertex alpha just short of opaque marks a solid surface snow must not settle on (a figure).
             float snowy = step(0.99, fragColor.a);
@@ -119,12 +136,7 @@ internal sealed class LitShader : IDisposable
             else if (fogMode == 2) fog = 1.0 - exp(-fogParams.x * d);
             else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
             // Height fog: thick in the low ground, thinning above its height, along the whole view ray.
-            if (heightFog.w > 0.5)
-            {
-                float above = max(0.5 * (fragPosition.y + viewPosition.y) - heightFog.x, 0.0);
-                float ground = 1.0 - exp(-heightFog.y * exp(-heightFog.z * above) * d);
-                fog = 1.0 - (1.0 - clamp(fog, 0.0, 1.0)) * (1.0 - ground);
-            }
+            fog = 1.0 - (1.0 - clamp(fog, 0.0, 1.0)) * (1.0 - fragGroundFog);
             // A soft shoulder keeps sunlit snow from burning out to flat white.
             vec3 over = max(lit - 0.7, 0.0);
             lit = min(lit, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));

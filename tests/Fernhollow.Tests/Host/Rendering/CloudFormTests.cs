@@ -8,7 +8,7 @@ public sealed class CloudFormTests
 {
     [Theory]
     [InlineData(1f, 1f)]
-    [InlineData(15f, 5f)]
+    [InlineData(15f, 4f)]
     [InlineData(256f, 6f)]
     public void IterationsGiveOctaves(float iterations, float octaves) =>
         Assert.Equal(octaves, CloudForm.Of(new CloudLayerSettings { Iteration = iterations }, CloudStyle.Authentic).X);
