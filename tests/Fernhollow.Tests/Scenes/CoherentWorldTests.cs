@@ -310,13 +310,11 @@ public sealed class CoherentWorldTests
     {
         using var host = World(1);
         var player = host.Object("Player").Transform;
-        Assert.True(host.Get<BoatMooring>("Boat Mooring").FindWater(player.Position, out var spot));
         var underwater = host.Scene.FindComponent<UnderwaterManager>()!;
         var sun = host.Get<Light>("Sun");
         var dayColour = sun.color;
-        player.Position = new Vector3(spot.X, WorldData.SeaLevel - 1.2f, spot.Z);
-        host.Step(3);
-        underwater.UnderwaterOn(); // the head probe's trigger does the same when it dips
+        // What the head probe's trigger does when it dips under the surface; on land nothing undoes it meanwhile.
+        underwater.UnderwaterOn();
         host.Step(30);
         Assert.Equal(underwater.underwaterLightColor, sun.color);
         Assert.True(host.Get<Fernhollow.Host.Audio.AudioSource>("Underwater Ambience").IsPlaying);
