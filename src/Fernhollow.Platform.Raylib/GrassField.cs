@@ -10,13 +10,13 @@ namespace Fernhollow.Platform.Raylib;
 /// </summary>
 internal sealed class GrassField
 {
-    public const int MaxBlades = 6000;
+    public const int MaxBlades = 3000;
 
     /// <summary>Metres between the grid points a blade may stand on.</summary>
-    public const float Spacing = 0.9f;
+    public const float Spacing = 1.05f;
 
     /// <summary>The farthest grass is gathered, whatever the settings ask.</summary>
-    public const float MaxRadius = 45f;
+    public const float MaxRadius = 30f;
 
     /// <summary>The most a grass cell holds.</summary>
     public const int FullCell = 8;
