@@ -114,10 +114,12 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 n = normalize(fragNormal);
-            float direct = max(dot(n, -lightDirection), 0.0);
+            // Light wraps a little past the terminator and the ground bounces some back, so leaves
+            // and the undersides of crowns read as lit foliage rather than black.
+            float direct = max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0);
             // Cloud shadows: a drifting pattern on the ground, as thick as the clouds overhead.
             direct *= fragShadow;
-            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -0.6 * n.y);
             // A vertex alpha just short of opaque marks a solid surface snow must not settle on (a figure).
             float snowy = step(0.99, fragColor.a);
             vec4 base = colDiffuse * vec4(fragColor.rgb, fragColor.a >= 0.97 ? 1.0 : fragColor.a);

@@ -31,6 +31,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Shapes whose bounding radius is fewer pixels than this are drawn with their coarse mesh.</summary>
     private const float CoarseShapePixels = 14f;
 
+    /// <summary>Metres out to which shallows and surf are drawn; beyond, the sea's own colour serves.</summary>
+    private const float ShoreDistance = 700f;
+
     private static readonly Vector3 GroundTint = new(0.42f, 0.36f, 0.30f);
 
     private readonly SceneDrawables drawables = new();
@@ -41,6 +44,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly LitShader? lit;
     private readonly SkyRenderer? sky;
     private readonly WaterRenderer? water;
+    private readonly ShoreRenderer? shore;
     private readonly TreeRenderer trees;
     private readonly TerrainRenderer terrain;
     private readonly GrassRenderer grass;
@@ -67,11 +71,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         batch = new ShapeBatch(meshes);
         sky = SkyRenderer.TryLoad(log);
         water = WaterRenderer.TryLoad(log);
+        shore = ShoreRenderer.TryLoad(log);
         var treeMode = System.Environment.GetEnvironmentVariable("FERNHOLLOW_TREES");
         trees = new TreeRenderer(log, instanced: string.Equals(treeMode, "instanced", StringComparison.OrdinalIgnoreCase));
         terrain = new TerrainRenderer(trees);
         grass = new GrassRenderer(log);
-        effects = new EffectsRenderer(log, stats);
+        effects = new EffectsRenderer(log, stats, drawables);
     }
 
     /// <summary>The colour to clear to: the horizon of this frame's sky, so a sky that cannot be drawn still looks right.</summary>
@@ -84,7 +89,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return new Fernhollow.Host.Rendering.Color(0.45f, 0.62f, 0.85f);
         }
 
-        look.Update(drawables.Clock, camera, drawables.MainLight());
+        look.Update(drawables.Clock, camera, drawables.Sun());
         SkyDressing.DressSky(look, drawables.Settings);
         var h = look.Horizon;
         return new Fernhollow.Host.Rendering.Color(h.X, h.Y, h.Z);
@@ -123,7 +128,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var far = float.IsFinite(camera.farClip) && camera.farClip > near ? camera.farClip : 5000f;
         Rlgl.SetClipPlanes(near, far);
         frustum.Set(position, forward, right, up, fov, aspect, near, far);
-        look.Update(drawables.Clock, camera, drawables.MainLight());
+        look.Update(drawables.Clock, camera, drawables.Sun());
         SetLighting(camera, scene.Engine.Terrain, far);
         water?.SetFrame(lighting, look, seconds);
 
@@ -138,6 +143,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawPass(opaque: true);
         sky?.Draw(look, position, forward, right, up, fov, aspect, drawables.Clouds, stats);
         DrawWater();
+        DrawShores(seconds);
         DrawPass(opaque: false);
         effects.Draw3D(scene.Engine, view);
         Rl.EndBlendMode();
@@ -153,6 +159,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         trees.Dispose();
         sky?.Dispose();
         water?.Dispose();
+        shore?.Dispose();
         drawables.Detach();
         batch.Dispose();
         meshes.Dispose();
@@ -216,9 +223,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>Shallows and surf along the shores near the camera, over the first liquid sea.</summary>
+    private void DrawShores(double seconds)
+    {
+        if (shore is null || water is null)
+        {
+            return;
+        }
+
+        var waters = drawables.Waters;
+        for (var i = 0; i < waters.Count; i++)
+        {
+            if (!waters[i].frozen)
+            {
+                shore.SetFrame(lighting, waters[i].shallowColor, seconds);
+                terrain.DrawShores(shore, ShoreDistance, stats);
+                return;
+            }
+        }
+    }
+
     private void SetLighting(Camera camera, TerrainGenerator generator, float far)
     {
-        var sun = drawables.MainLight();
+        var sun = drawables.Sun();
         lighting.LightDirection = sun is null
             ? new Vector3(0f, -1f, 0f)
             : RaylibConvert.ToRaylib(SafeDirection(sun.Transform.Forward, -Vector3.UnitY));
