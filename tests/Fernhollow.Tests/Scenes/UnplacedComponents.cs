@@ -16,7 +16,7 @@ internal static class UnplacedComponents
     public static readonly IReadOnlyDictionary<Type, string> Reasons = new Dictionary<Type, string>
     {
         [typeof(global::Fernhollow.Presentation.Ui.Anilogo)] = "the start-up logo shows on the first selection screen of a run only, and this test's scenes are not the first",
-        [typeof(global::Fernhollow.Presentation.Photo.ScreenshotManager)] = "made by the photo mode for the length of one save, then destroyed",
+        [typeof(global::Fernhollow.Presentation.Photo.ScreenshotManager)] = "the stand-alone gallery utility: its routines make their own temporary object for one save, and photo mode saves through the gallery instead",
         [typeof(global::Fernhollow.Environment.ObjectSound)] = "a sound following a body's speed; no body of the world has one yet",
         [typeof(global::Fernhollow.Environment.SimpleSplash)] = "a river splash; the world has no rivers yet",
         [typeof(global::Fernhollow.Environment.Splash)] = "a splash on a water plane; the world's splashes come from RiverSplash",

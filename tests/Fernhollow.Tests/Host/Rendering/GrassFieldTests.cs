@@ -17,8 +17,9 @@ public sealed class GrassFieldTests
         host.Store.SetInt(CookieKeys.WorldSeed, 4);
         host.LoadGameScene(SceneNames.World);
         Assert.True(host.StepUntil(() => host.Object("Player").ActiveSelf && !host.Object("Blocker").ActiveSelf));
-        // Well inside a tile: clearing works on the tile the player stands on.
-        var eye = new Vector3(300f, 200f, 340f);
+        // A grassy spot well inside the tile the player stands on: clearing works on the player's tile.
+        var tile = host.Terrain.NearestTile(host.Object("Player").Transform.Position)!;
+        var eye = GrassySpot(tile);
         host.Object("Player").Transform.Position = eye;
         var field = new GrassField();
 
@@ -46,5 +47,34 @@ public sealed class GrassFieldTests
         Assert.Equal(0, field.Blades);
         field.Gather(host.Terrain.Tiles, new Vector3(float.NaN, 0f, 0f), 30f, 1f);
         Assert.Equal(0, field.Blades);
+    }
+
+    private static Vector3 GrassySpot(Fernhollow.Host.Terrain.TerrainTile tile)
+    {
+        var n = tile.DetailResolution;
+        var best = (Count: -1, Column: n / 2, Row: n / 2);
+        for (var row = n / 4; row < n * 3 / 4; row += 4)
+        {
+            for (var column = n / 4; column < n * 3 / 4; column += 4)
+            {
+                var count = 0;
+                for (var dr = -8; dr <= 8; dr += 2)
+                {
+                    for (var dc = -8; dc <= 8; dc += 2)
+                    {
+                        count += tile.GetDetail(Fernhollow.Host.Terrain.TerrainTile.GrassLayer, column + dc, row + dr) > 0 ? 1 : 0;
+                    }
+                }
+
+                if (count > best.Count)
+                {
+                    best = (count, column, row);
+                }
+            }
+        }
+
+        var x = tile.Position.X + ((best.Column + 0.5f) * tile.Size.X / n);
+        var z = tile.Position.Z + ((best.Row + 0.5f) * tile.Size.Z / n);
+        return new Vector3(x, tile.SampleHeight(x, z) + 1f, z);
     }
 }
