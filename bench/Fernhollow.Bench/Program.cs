@@ -7,12 +7,13 @@ return mode switch
     "select" => FrameBench.Run(Fernhollow.Scenes.SceneNames.Select),
     "terrain" => TerrainNoiseBench.Run(),
     "world" => FrameBench.RunWorld(),
+    "post" => PostBench.Run(args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(10, f) : 120, args.Length > 2 ? args[2] : null),
     "soak" => SoakBench.Run(args.Length > 1 && long.TryParse(args[1], out var n) ? n : 300_000),
     _ => Help(),
 };
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, soak [frames], terrain");
+    Console.WriteLine("modes: select, world, soak [frames], terrain, post [frames] [picture folder] (in a window)");
     return 2;
 }

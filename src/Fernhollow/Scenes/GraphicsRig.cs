@@ -161,8 +161,8 @@ public static class GraphicsRig
         s.Slider("bloomthreshold", "Bloom threshold", 0, 1.5f, 0.8f, post.BloomThreshold);
         s.Slider("bloomsoftknee", "Bloom soft knee", 0, 1, 0.5f, post.BloomSoftKnee);
         s.Toggle("depthoffield", "Depth of field", false, post.EnableDof);
-        s.Slider("dofdistance", "Focus distance", 0.5f, 100, 12, post.DOFFocalDistance);
-        s.Slider("dofaperture", "Aperture (f)", 1, 22, 5.6f, post.DOFAperture);
+        s.Slider("dofdistance", "Focus distance", 0.5f, 100, 6, post.DOFFocalDistance);
+        s.Slider("dofaperture", "Aperture (f)", 1, 22, 4, post.DOFAperture);
         s.Slider("doffocallength", "Focal length", 10, 300, 50, post.DOFFocalLength, whole: true);
         s.Slider("dofblursize", "Blur size", 0, 3, 1, post.DOFMAxBlurSize, whole: true);
         s.Toggle("motionblur", "Motion blur", false, post.EnableMotionBlur);

@@ -29,6 +29,8 @@ public sealed class RaylibBackend : IBackend
     private RaylibFonts? fonts;
     private UiPainter? painter;
     private WorldRenderer? world;
+    private PostChain? post;
+    private int appliedVsync = -1;
     private RenderTexture2D frame;
     private bool frameLoaded;
     private bool frameDrawn;
@@ -135,6 +137,7 @@ public sealed class RaylibBackend : IBackend
         fonts = new RaylibFonts(log);
         painter = new UiPainter(fonts);
         world = new WorldRenderer(log, Stats);
+        post = new PostChain(log);
         OpenAudio();
     }
 
@@ -177,9 +180,38 @@ public sealed class RaylibBackend : IBackend
         var clear = RaylibConvert.ToRaylib(world.ClearColor(engine.Scene));
         clear.A = 255;
 
-        Rl.BeginTextureMode(frame);
-        Rl.ClearBackground(clear);
-        world.Draw(engine.Scene, frame.Texture.Width, frame.Texture.Height, Rl.GetTime());
+        world.Graphics.Track(engine.Scene);
+        ApplyVsync(world.Graphics.Quality);
+        var camera = world.CameraFor(engine.Scene);
+        world.DrawShadows(engine.Scene);
+        var target = post is not null && post.Plan(world.Graphics, camera) ? post.WorldTarget(width, height, world.Graphics.Quality) : null;
+        if (target is not null && camera is not null)
+        {
+            // With image effects on, the world goes into a target whose depth they can read, then through them into the frame.
+            world.Jitter = PostChain.WantsJitter(camera) ? post!.NextJitter(camera, target.Width, target.Height) : Vector2.Zero;
+            Rl.BeginTextureMode(target.Target);
+            Rl.ClearBackground(clear);
+            world.Draw(engine.Scene, target.Width, target.Height, Rl.GetTime());
+            Rl.EndTextureMode();
+            var view = world.View;
+            if (view.Valid)
+            {
+                post!.Run(world.Graphics, camera, view, frame, engine.Time.UnscaledDeltaTime, Rl.GetTime());
+            }
+
+            Rl.BeginTextureMode(frame);
+            if (!view.Valid)
+            {
+                Rl.ClearBackground(clear);
+            }
+        }
+        else
+        {
+            world.Jitter = Vector2.Zero;
+            Rl.BeginTextureMode(frame);
+            Rl.ClearBackground(clear);
+            world.Draw(engine.Scene, frame.Texture.Width, frame.Texture.Height, Rl.GetTime());
+        }
 
         // Blend colour as usual but keep the frame opaque, so a translucent panel does not punch
         // through to what is behind the window or into a saved picture.
@@ -264,6 +296,7 @@ public sealed class RaylibBackend : IBackend
             return;
         }
 
+        post?.Dispose();
         world?.Dispose();
         fonts?.Dispose();
         if (frameLoaded)
@@ -281,6 +314,35 @@ public sealed class RaylibBackend : IBackend
 
         Rl.CloseWindow();
         windowOpen = false;
+    }
+
+    /// <summary>Vertical sync as the quality settings ask: off, every blank, or every second blank (half the rate).</summary>
+    private void ApplyVsync(Rendering.QualitySettings? quality)
+    {
+        var count = quality?.VSyncCount ?? (options.TargetFps > 0 ? 1 : 0);
+        if (count == appliedVsync || statsMode)
+        {
+            return;
+        }
+
+        appliedVsync = count;
+        if (count == 0)
+        {
+            Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Rl.SetWindowState(ConfigFlags.VSyncHint);
+        }
+
+        var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+        var rate = refresh > 0 ? refresh : 60;
+        Rl.SetTargetFPS(count switch
+        {
+            0 => Math.Max(0, options.TargetFps),
+            1 => Math.Max(0, options.TargetFps),
+            _ => Math.Max(1, rate / count),
+        });
     }
 
     /// <summary>Every few seconds, one line: mean and worst frame time, and what the last frame drew.</summary>

@@ -34,6 +34,8 @@ internal sealed class SceneDrawables
 
     public IReadOnlyList<WaterSurface> Waters => waters;
 
+    public IReadOnlyList<Light> Lights => lights;
+
     /// <summary>The scene being followed, if any.</summary>
     public GameScene? Scene => scene;
 

@@ -35,6 +35,19 @@ internal struct WorldLighting
     /// <summary>Snow on open ground, 0 to 1.</summary>
     public float SnowCover;
 
+    /// <summary>Lights shaded per pixel; the rest per vertex.</summary>
+    public int PixelLights;
+
+    /// <summary>A second directional light (a lightning flash), or zero colour for none.</summary>
+    public Vector3 Light2Direction;
+
+    public Vector3 Light2Color;
+
+    public System.Numerics.Matrix4x4 ShadowMatrix;
+
+    /// <summary>Strength (0 none), texel size, depth bias and normal offset of the sun's shadow.</summary>
+    public Vector4 ShadowParams;
+
     public readonly void Apply(LitShader shader)
     {
         shader.SetSnowCover(SnowCover);
@@ -42,5 +55,7 @@ internal struct WorldLighting
         shader.SetAmbient(AmbientSky, AmbientEquator, AmbientGround);
         shader.SetFog(FogMode, FogColor, FogParams.X, FogParams.Y, FogParams.Z);
         shader.SetHaze(HazeColor, HazeParams.X, HazeParams.Y, HazeParams.Z);
+        shader.SetLights(PixelLights, Light2Direction, Light2Color);
+        shader.SetShadow(ShadowMatrix, ShadowParams.X, ShadowParams.Y, ShadowParams.Z, ShadowParams.W);
     }
 }
