@@ -86,6 +86,7 @@ public static class GraphicsRig
         ImageSection(page.Section("Image"), aa, effects, sharpen, fog);
         ColourSection(page.Section("Colour"), post, tonemap, tonemapping, brightness, bcg);
         page.Finish();
+        managers.AddComponent<SavedGraphics>(r => r.root = page.Root);
         return new Parts(quality, volume, layer, horizon, sharpen, tonemapping, bcg, render, page);
     }
 
@@ -282,6 +283,7 @@ public static class GraphicsRig
     /// <summary>Shows a value a preset set; once the player chose the preset, the control's own saved value is dropped.</summary>
     private static void Show(Slider slider, float value, bool forgetSaved)
     {
+        // Its value label catches up by itself when its section is next shown.
         slider.SetValueWithoutNotify(value);
         slider.Scene.FindIncludingInactive(slider.Name + " Value")?.GetComponent<SetUIText>()?.SetText(slider.Value);
         if (forgetSaved)
