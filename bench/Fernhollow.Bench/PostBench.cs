@@ -2,11 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using Fernhollow.Environment;
 using Fernhollow.Host;
-using Fernhollow.Host.Backends.Raylib;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Rendering.PostEffects;
 using Fernhollow.Host.Store;
+using Fernhollow.Platform.Raylib;
 using Fernhollow.Scenes;
 
 namespace Fernhollow.Bench;

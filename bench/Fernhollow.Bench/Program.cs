@@ -6,7 +6,12 @@ return mode switch
 {
     "select" => FrameBench.Run(Fernhollow.Scenes.SceneNames.Select),
     "terrain" => TerrainNoiseBench.Run(),
+    "bots" => BotBench.Run(),
+    "tween" => TweenBench.Run(),
     "world" => FrameBench.RunWorld(),
+    "world-disk" => StoreBench.Run(locked: false, frames: 6000),
+    "store-lock" => StoreBench.Run(locked: true, frames: 240),
+    "travel" => TravelBench.Run(),
     "post" => PostBench.Run(args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(10, f) : 120, args.Length > 2 ? args[2] : null),
     "soak" => SoakBench.Run(args.Length > 1 && long.TryParse(args[1], out var n) ? n : 300_000),
     _ => Help(),
@@ -14,6 +19,6 @@ return mode switch
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, soak [frames], terrain, post [frames] [picture folder] (in a window)");
+    Console.WriteLine("modes: select, world, world-disk, store-lock, travel, soak [frames], terrain, bots, tween, post [frames] [picture folder] (in a window)");
     return 2;
 }

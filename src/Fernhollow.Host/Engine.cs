@@ -31,6 +31,8 @@ public sealed class Engine : IDisposable
         Log = log;
         Rng = new Rng(seed);
         Physics = new PhysicsWorld();
+        Haptics = new Haptics(log);
+        Web = new WebOpener(log);
         backend.Open(this);
     }
 
@@ -57,12 +59,21 @@ public sealed class Engine : IDisposable
 
     public AudioSystem Audio { get; } = new();
 
+    /// <summary>Named haptic pulses (silent where the platform has no device).</summary>
+    public Haptics Haptics { get; }
+
+    /// <summary>Opens web addresses in the desktop's browser.</summary>
+    public WebOpener Web { get; }
+
     public GameScene? Scene { get; private set; }
 
     /// <summary>Set by tests so a failing component fails the test instead of being logged.</summary>
     public bool RethrowComponentErrors { get; set; }
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Timed input played on top of what the backend polls (the <c>--input</c> script).</summary>
+    public InputScriptPlayer? InputScript { get; set; }
 
     /// <summary>Names of scenes that can be loaded.</summary>
     public IEnumerable<string> SceneNames => sceneBuilders.Keys;
@@ -124,9 +135,11 @@ public sealed class Engine : IDisposable
     {
         var seconds = Backend.BeginFrame(Input, Screen);
         Time.BeginFrame(seconds);
+        InputScript?.Apply(Input, Time.GameTime, Ui, Screen, Log);
         var scene = Scene;
         Ui.Layout(Screen);
         Ui.Dispatch(Input);
+        Ui.Navigate(Input, Time.UnscaledDeltaTime);
         if (scene is not null)
         {
             RunFixedSteps(scene);
@@ -150,6 +163,9 @@ public sealed class Engine : IDisposable
         {
             LoadSceneNow(pendingScene);
         }
+
+        // Writes that found the save file locked land here, on a later frame.
+        Store.Pump();
     }
 
     /// <summary>Runs frames until the window closes, the game quits, or <paramref name="frames"/> have run.</summary>

@@ -36,4 +36,10 @@ public sealed record GameOptions
 
     /// <summary>Play this character of the world scene: walker, boat or flyer.</summary>
     public string? Character { get; init; }
+
+    /// <summary>Write what a player would observe as JSON to this file when the run ends.</summary>
+    public string? Report { get; init; }
+
+    /// <summary>Play this timed input script (see <see cref="Host.Input.InputScript"/>).</summary>
+    public string? Input { get; init; }
 }

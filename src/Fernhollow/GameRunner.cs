@@ -1,9 +1,11 @@
 using Fernhollow.Host.Backends;
 using Fernhollow.Host.Backends.Headless;
-using Fernhollow.Host.Backends.Raylib;
 using Fernhollow.Host.Diagnostics;
+using Fernhollow.Host.Input;
 using Fernhollow.Host.Platform;
 using Fernhollow.Host.Store;
+using Fernhollow.Platform.Raylib;
+using Fernhollow.Report;
 using Fernhollow.Settings;
 
 namespace Fernhollow;
@@ -22,7 +24,26 @@ public static class GameRunner
             return 2;
         }
 
-        return Run(options);
+        InputScript? script = null;
+        if (options.Input is string input)
+        {
+            try
+            {
+                script = InputScript.FromFile(input);
+            }
+            catch (InputScriptError e)
+            {
+                Console.Error.WriteLine($"--input {input}, {e.Message}.");
+                return 2;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"--input: cannot read {input} ({e.Message}).");
+                return 2;
+            }
+        }
+
+        return Run(options, script);
     }
 
     /// <summary>What is wrong with the options, or null when they can be used.</summary>
@@ -48,10 +69,25 @@ public static class GameRunner
             return $"--travel must be between 0 and {Scenes.WorldData.TravelPoints.Length - 1} (got {p}).";
         }
 
-        return options.Frames is < 0 ? $"--frames must be 0 or more (got {options.Frames})." : null;
+        if (options.Frames is < 0)
+        {
+            return $"--frames must be 0 or more (got {options.Frames}).";
+        }
+
+        if (options.DataDir is string dir && string.IsNullOrWhiteSpace(dir))
+        {
+            return $"--data-dir needs a folder (got \"{dir}\").";
+        }
+
+        if (options.Screenshot is not null && options.Headless)
+        {
+            return "--screenshot needs a window: leave out --headless (a headless run draws nothing to save).";
+        }
+
+        return OutputPath.Problem("--screenshot", options.Screenshot, ".png") ?? OutputPath.Problem("--report", options.Report);
     }
 
-    public static int Run(GameOptions options)
+    public static int Run(GameOptions options, InputScript? script = null)
     {
         var log = new Log { Echo = true, EchoInfo = options.Verbose };
         if (!options.Headless && RaylibBackend.DisplayProblem() is string problem)
@@ -88,23 +124,26 @@ public static class GameRunner
             };
         }
 
-        engine.LoadSceneNow(options.Scene);
-        engine.Run(options.Frames);
-        if (options.Screenshot is string path)
+        if (script is not null)
         {
-            if (options.Headless)
-            {
-                Console.Error.WriteLine("--screenshot needs a window; nothing was saved in a headless run.");
-                return 4;
-            }
-
-            if (!backend.SaveScreenshot(Path.GetFullPath(path)))
-            {
-                Console.Error.WriteLine($"Could not save the screenshot to {path}.");
-                return 5;
-            }
+            engine.InputScript = new InputScriptPlayer(script);
         }
 
-        return 0;
+        engine.LoadSceneNow(options.Scene);
+        engine.Run(options.Frames);
+        var exit = 0;
+        if (options.Report is string report && !SceneReport.WriteFile(engine, Path.GetFullPath(report)))
+        {
+            Console.Error.WriteLine($"Could not write the report to {report}.");
+            exit = 5;
+        }
+
+        if (options.Screenshot is string path && !backend.SaveScreenshot(Path.GetFullPath(path)))
+        {
+            Console.Error.WriteLine($"Could not save the screenshot to {path}.");
+            exit = 5;
+        }
+
+        return exit;
     }
 }

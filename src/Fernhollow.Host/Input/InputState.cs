@@ -17,6 +17,9 @@ public sealed class InputState
     private readonly bool[] keys = new bool[KeyNames.Count];
     private readonly bool[] previousKeys = new bool[KeyNames.Count];
 
+    // Keys that went down during the frame, even if they were up again before it was polled.
+    private readonly bool[] pressed = new bool[KeyNames.Count];
+
     public int TouchCount { get; private set; }
 
     public Touch GetTouch(int index) => touches[index];
@@ -45,16 +48,43 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The gamepad buttons held this frame; edges are measured against the last frame.</summary>
+    public GamepadButtons GamepadButtonsDown { get; set; }
+
+    public GamepadButtons GamepadButtonsBefore { get; private set; }
+
+    /// <summary>False while the window does not have the keyboard focus.</summary>
+    public bool WindowFocused { get; set; } = true;
+
+    public bool GetGamepadButton(GamepadButtons button) => (GamepadButtonsDown & button) != 0;
+
+    /// <summary>True on the frame the button went down.</summary>
+    public bool GetGamepadButtonDown(GamepadButtons button) => (GamepadButtonsDown & button) != 0 && (GamepadButtonsBefore & button) == 0;
+
+    /// <summary>The slot of a key that went down this frame (the first in name order), or -1.</summary>
+    public int FirstKeyPressed()
+    {
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (keys[i] && !previousKeys[i])
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     public bool GetKey(string name)
     {
         var i = KeyNames.IndexOf(name);
-        return i >= 0 && keys[i];
+        return i >= 0 && (keys[i] || pressed[i]);
     }
 
     public bool GetKeyDown(string name)
     {
         var i = KeyNames.IndexOf(name);
-        return i >= 0 && keys[i] && !previousKeys[i];
+        return i >= 0 && ((keys[i] && !previousKeys[i]) || (pressed[i] && !previousKeys[i]));
     }
 
     public bool GetKeyUp(string name)
@@ -66,11 +96,18 @@ public sealed class InputState
     /// <summary>Starts a new frame of input: key edges are measured against the last frame.</summary>
     public void BeginFrame()
     {
-        Array.Copy(keys, previousKeys, keys.Length);
+        // A key tapped within the last frame counted as held for that frame, so it is released now.
+        for (var i = 0; i < keys.Length; i++)
+        {
+            previousKeys[i] = keys[i] || pressed[i];
+            pressed[i] = false;
+        }
+
         TouchCount = 0;
         ScrollDelta = 0;
         MouseDelta = Vector2.Zero;
         GamepadSouthPressed = false;
+        GamepadButtonsBefore = GamepadButtonsDown;
     }
 
     public void SetKey(int index, bool down)
@@ -83,6 +120,18 @@ public sealed class InputState
 
     public void SetKey(string name, bool down) => SetKey(KeyNames.IndexOf(name), down);
 
+    /// <summary>
+    /// The key went down during this frame. A key pressed and released between two polls is then still seen: held
+    /// for this frame and let go at the next.
+    /// </summary>
+    public void MarkPressed(int index)
+    {
+        if (index >= 0 && index < pressed.Length)
+        {
+            pressed[index] = true;
+        }
+    }
+
     public void AddTouch(Touch touch)
     {
         if (TouchCount < MaxTouches && float.IsFinite(touch.Position.X) && float.IsFinite(touch.Position.Y))
@@ -91,5 +140,9 @@ public sealed class InputState
         }
     }
 
-    public void ReleaseAllKeys() => Array.Clear(keys);
+    public void ReleaseAllKeys()
+    {
+        Array.Clear(keys);
+        Array.Clear(pressed);
+    }
 }

@@ -24,7 +24,8 @@ public sealed class CharacterMover : Collider
     private const float AboveNormalY = -0.087f;
 
     private readonly List<Collider> candidates = new();
-    private readonly List<MoverHit> hits = new();
+    // Room for a crowd from the start, so touching neighbours never grows the list mid-game.
+    private readonly List<MoverHit> hits = new(16);
     private WorldShape[] candidateShapes = new WorldShape[16];
     private int candidateCount;
 
@@ -40,6 +41,9 @@ public sealed class CharacterMover : Collider
     private bool landedSteep;
     private bool recordHits;
     private bool reportingHits;
+
+    // Fall speed that SimpleMove builds up while airborne.
+    private float fallSpeed;
 
     public float radius = 0.3f;
     public float height = 1.8f;
@@ -73,6 +77,37 @@ public sealed class CharacterMover : Collider
     public CollisionFlags CollisionFlags { get; private set; }
 
     internal override bool IsTriggerShape => false;
+
+    /// <summary>
+    /// Moves at <paramref name="speed"/> (units per second) over this frame with the world's
+    /// gravity applied by the mover itself: the fall speed builds up while in the air and resets
+    /// on the ground. The vertical part of <paramref name="speed"/> is ignored.
+    /// </summary>
+    public CollisionFlags SimpleMove(Vector3 speed) => SimpleMove(speed, Engine.Time.DeltaTime);
+
+    /// <summary>
+    /// <see cref="SimpleMove(Vector3)"/> over <paramref name="deltaTime"/> seconds, for a caller that
+    /// moves its character less often than every frame. A character standing on the ground that is
+    /// told to stand still is left as it is: nothing can have changed under it.
+    /// </summary>
+    public CollisionFlags SimpleMove(Vector3 speed, float deltaTime)
+    {
+        if (!PhysicsMath.IsFinite(speed) || World is null || !(deltaTime > 0f))
+        {
+            return CollisionFlags.None;
+        }
+
+        if (IsGrounded && speed.X == 0f && speed.Z == 0f)
+        {
+            fallSpeed = 0f;
+            Velocity = Vector3.Zero;
+            return CollisionFlags;
+        }
+
+        fallSpeed = IsGrounded ? 0f : fallSpeed;
+        fallSpeed += World.Gravity.Y * deltaTime;
+        return Move(new Vector3(speed.X, fallSpeed, speed.Z) * deltaTime);
+    }
 
     /// <summary>
     /// Moves by <paramref name="displacement"/> with collision. A non-finite displacement is

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Host.Scene;
 
 namespace Fernhollow.Host.Physics;
 

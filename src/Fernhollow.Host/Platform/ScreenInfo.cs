@@ -11,6 +11,26 @@ public sealed class ScreenInfo
 
     public bool FullScreen { get; internal set; }
 
+    /// <summary>A change of full screen the game asked for, applied by the backend at the next frame.</summary>
+    public bool? FullScreenRequest { get; private set; }
+
+    public void RequestFullScreen(bool on) => FullScreenRequest = on;
+
+    public void ToggleFullScreen() => FullScreenRequest = !(FullScreenRequest ?? FullScreen);
+
+    /// <summary>For backends without a real window: the request simply takes effect.</summary>
+    public void ApplyFullScreenRequest()
+    {
+        if (FullScreenRequest is bool on)
+        {
+            FullScreen = on;
+            FullScreenRequest = null;
+        }
+    }
+
+    /// <summary>The backend has carried out (or refused) the request.</summary>
+    public void ClearFullScreenRequest() => FullScreenRequest = null;
+
     /// <summary>Raised when the size changes (window resized, full screen toggled).</summary>
     public event Action<int, int>? Resized;
 

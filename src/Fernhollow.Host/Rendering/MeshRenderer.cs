@@ -9,6 +9,9 @@ public sealed class MeshRenderer : Component
     public Color color = Color.White;
     public bool castShadows = true;
 
+    /// <summary>Surface settings; the renderer's colour is drawn, the material's offsets are data for effects.</summary>
+    public SurfaceMaterial material = new();
+
     /// <summary>Set by the backend: whether the renderer was in view last frame.</summary>
     public bool IsVisible { get; internal set; } = true;
 }

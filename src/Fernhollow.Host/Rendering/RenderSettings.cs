@@ -34,6 +34,12 @@ public sealed class RenderSettings : Component
 
     public bool FogEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Set while something keeps the ambient colours in step with the sky, night included; a backend then takes
+    /// them as they are instead of dimming them by the daylight itself.
+    /// </summary>
+    public bool AmbientFollowsSky { get; set; }
+
     /// <summary>A value outside the three modes is ignored.</summary>
     public FogMode FogMode
     {

@@ -95,8 +95,14 @@ public sealed class SkyClock : Component
         }
     }
 
-    /// <summary>While on, the scene's fog colour is kept equal to the horizon colour every frame.</summary>
+    /// <summary>While on, the scene's fog colour is kept equal to the horizon colour (times <see cref="FogTint"/>) every frame.</summary>
     public bool FogFollowsSky { get; set; }
+
+    /// <summary>
+    /// The hue laid over the horizon colour while the fog follows the sky, so a chosen fog colour still darkens
+    /// with the night. White leaves the horizon colour as it is.
+    /// </summary>
+    public Color FogTint { get; set; } = Color.White;
 
     /// <summary>The colour overhead.</summary>
     public Color SkyColor { get; private set; }
@@ -210,7 +216,9 @@ public sealed class SkyClock : Component
 
         if (renderSettings is not null)
         {
-            renderSettings.FogColor = HorizonColor;
+            var h = HorizonColor;
+            var tint = FogTint;
+            renderSettings.FogColor = new Color(h.R * tint.R, h.G * tint.G, h.B * tint.B, h.A);
         }
     }
 

@@ -1,293 +1,438 @@
-using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Fernhollow.Host.Store;
 
 /// <summary>
-/// The SQLite file behind a <see cref="CookieStore"/>: one table of key, type and value, written
-/// through commands prepared once. Every statement runs in autocommit, so it is durable on return.
+/// The SQLite file behind a <see cref="CookieStore"/>: one table of key, type and value. Writes go
+/// through statements prepared once and bound without building strings, and a lock held by another
+/// program makes a write give up after a few milliseconds instead of waiting for it.
 /// </summary>
 internal sealed class CookieDatabase : IDisposable
 {
-    private const int SqliteError = 1;
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
+    /// <summary>How long a frame-time write may wait on another program's lock.</summary>
+    public const int FrameBusyMilliseconds = 1;
 
-    private static readonly object IntTypeCode = (long)CookieType.Int;
-    private static readonly object FloatTypeCode = (long)CookieType.Float;
-    private static readonly object StringTypeCode = (long)CookieType.String;
+    private const string UpsertSql =
+        "INSERT INTO cookies (key, type, value) VALUES (?1, ?2, ?3) " +
+        "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
 
-    private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteParameter upsertKey;
-    private readonly SqliteParameter upsertType;
-    private readonly SqliteParameter upsertValue;
-    private readonly SqliteCommand delete;
-    private readonly SqliteParameter deleteKey;
-    private readonly SqliteCommand deleteAll;
+    private readonly sqlite3 db;
+    private readonly sqlite3_stmt begin;
+    private readonly sqlite3_stmt commit;
+    private readonly sqlite3_stmt rollback;
+    private readonly sqlite3_stmt upsert;
+    private readonly sqlite3_stmt delete;
+    private readonly sqlite3_stmt deleteAll;
+    private string? lastProblem;
 
-    private CookieDatabase(SqliteConnection connection)
+    static CookieDatabase() => Batteries_V2.Init();
+
+    private CookieDatabase(sqlite3 db, sqlite3_stmt begin, sqlite3_stmt commit, sqlite3_stmt rollback, sqlite3_stmt upsert, sqlite3_stmt delete, sqlite3_stmt deleteAll)
     {
-        this.connection = connection;
-
-        upsert = connection.CreateCommand();
-        upsert.CommandText =
-            "INSERT INTO cookies (key, type, value) VALUES ($key, $type, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
-        upsertKey = upsert.Parameters.AddWithValue("$key", string.Empty);
-        upsertType = upsert.Parameters.AddWithValue("$type", IntTypeCode);
-
-        // No declared type: each value binds as what it is (integer, real, text or null).
-        upsertValue = upsert.Parameters.AddWithValue("$value", DBNull.Value);
-        upsert.Prepare();
-
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM cookies WHERE key = $key";
-        deleteKey = delete.Parameters.AddWithValue("$key", string.Empty);
-        delete.Prepare();
-
-        deleteAll = connection.CreateCommand();
-        deleteAll.CommandText = "DELETE FROM cookies";
-        deleteAll.Prepare();
+        this.db = db;
+        this.begin = begin;
+        this.commit = commit;
+        this.rollback = rollback;
+        this.upsert = upsert;
+        this.delete = delete;
+        this.deleteAll = deleteAll;
     }
 
     /// <summary>
-    /// Opens (or creates) the database at <paramref name="path"/>, checks it and loads every row into
-    /// <paramref name="into"/>. Rows this store cannot read are counted in <paramref name="skippedRows"/>.
+    /// Opens (or creates) the database at <paramref name="path"/> and loads every row into
+    /// <paramref name="into"/>; each row that cannot be taken as it stands is described in
+    /// <paramref name="skipped"/>. On <see cref="CookieDatabaseOutcome.ReadOnly"/> and
+    /// <see cref="CookieDatabaseOutcome.Locked"/> what could be read is in <paramref name="into"/>.
     /// </summary>
     public static CookieDatabaseOutcome TryOpen(
         string path,
         Dictionary<string, CookieValue> into,
+        List<string> skipped,
         out CookieDatabase? database,
-        out string problem,
-        out int skippedRows)
+        out string problem)
     {
         database = null;
         problem = string.Empty;
-        skippedRows = 0;
-
         if (Directory.Exists(path))
         {
             problem = "the path is a folder";
             return CookieDatabaseOutcome.Unavailable;
         }
 
+        var readable = false;
         if (File.Exists(path))
         {
-            var inspected = Inspect(path, into, out problem, out skippedRows);
-            if (inspected != CookieDatabaseOutcome.Opened)
+            var inspected = Inspect(path, into, skipped, out problem);
+            if (inspected is CookieDatabaseOutcome.Damaged or CookieDatabaseOutcome.Locked or CookieDatabaseOutcome.Unavailable)
             {
                 into.Clear();
+                skipped.Clear();
                 return inspected;
             }
-        }
 
-        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
-        try
-        {
-            connection.Open();
-            Execute(connection, "PRAGMA journal_mode = WAL");
-
-            // FULL syncs the log on every commit, so a value survives power loss, not only a crash.
-            Execute(connection, "PRAGMA synchronous = FULL");
-            Execute(
-                connection,
-                "CREATE TABLE IF NOT EXISTS cookies (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)");
-            database = new CookieDatabase(connection);
-            return CookieDatabaseOutcome.Opened;
-        }
-        catch (SqliteException ex)
-        {
-            connection.Dispose();
-            problem = ex.Message;
-            if (!IsDamage(ex))
+            if (inspected == CookieDatabaseOutcome.ReadOnly)
             {
-                // What was read stays in the cache: a file we may read but not write still gives
-                // the player their settings for this session.
-                return CookieDatabaseOutcome.Unavailable;
+                return inspected;
             }
 
-            into.Clear();
-            return CookieDatabaseOutcome.Damaged;
-        }
-    }
-
-    public void Upsert(string key, in CookieValue value)
-    {
-        upsertKey.Value = key;
-        switch (value.Type)
-        {
-            case CookieType.Int:
-                upsertType.Value = IntTypeCode;
-                upsertValue.Value = (long)value.Int;
-                break;
-            case CookieType.Float:
-                upsertType.Value = FloatTypeCode;
-
-                // SQLite stores NaN as NULL; a float row holding NULL reads back as NaN.
-                upsertValue.Value = float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float;
-                break;
-            default:
-                upsertType.Value = StringTypeCode;
-                upsertValue.Value = value.Text ?? string.Empty;
-                break;
+            readable = true;
         }
 
-        upsert.ExecuteNonQuery();
-    }
-
-    public void Delete(string key)
-    {
-        deleteKey.Value = key;
-        delete.ExecuteNonQuery();
-    }
-
-    public void DeleteAll() => deleteAll.ExecuteNonQuery();
-
-    /// <summary>Makes the file hold exactly <paramref name="values"/>, in one transaction.</summary>
-    public void ReplaceAll(Dictionary<string, CookieValue> values)
-    {
-        using var transaction = connection.BeginTransaction();
-        upsert.Transaction = transaction;
-        deleteAll.Transaction = transaction;
-        try
+        var rc = raw.sqlite3_open_v2(path, out var handle, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null);
+        if (rc != raw.SQLITE_OK)
         {
-            deleteAll.ExecuteNonQuery();
-            foreach (var (key, value) in values)
+            problem = Message(handle, rc);
+            handle.Dispose();
+            return readable ? CookieDatabaseOutcome.ReadOnly : CookieDatabaseOutcome.Unavailable;
+        }
+
+        raw.sqlite3_busy_timeout(handle, FrameBusyMilliseconds);
+        if (raw.sqlite3_db_readonly(handle, "main") == 1)
+        {
+            problem = "the file is read-only";
+            handle.Dispose();
+            return CookieDatabaseOutcome.ReadOnly;
+        }
+
+        // NORMAL in WAL mode: a commit is all-or-nothing and survives the process being killed;
+        // only a power cut can undo the last commits before the log is next synced.
+        rc = Exec(handle, "PRAGMA journal_mode = WAL");
+        rc = rc == raw.SQLITE_OK ? Exec(handle, "PRAGMA synchronous = NORMAL") : rc;
+        rc = rc == raw.SQLITE_OK
+            ? Exec(handle, "CREATE TABLE IF NOT EXISTS cookies (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)")
+            : rc;
+        sqlite3_stmt? begin = null, commit = null, rollback = null, upsert = null, delete = null, deleteAll = null;
+        rc = rc == raw.SQLITE_OK ? Prepare(handle, "BEGIN IMMEDIATE", out begin) : rc;
+        rc = rc == raw.SQLITE_OK ? Prepare(handle, "COMMIT", out commit) : rc;
+        rc = rc == raw.SQLITE_OK ? Prepare(handle, "ROLLBACK", out rollback) : rc;
+        rc = rc == raw.SQLITE_OK ? Prepare(handle, UpsertSql, out upsert) : rc;
+        rc = rc == raw.SQLITE_OK ? Prepare(handle, "DELETE FROM cookies WHERE key = ?1", out delete) : rc;
+        rc = rc == raw.SQLITE_OK ? Prepare(handle, "DELETE FROM cookies", out deleteAll) : rc;
+        if (rc != raw.SQLITE_OK)
+        {
+            problem = Message(handle, rc);
+            foreach (var statement in new[] { begin, commit, rollback, upsert, delete, deleteAll })
             {
-                Upsert(key, value);
+                statement?.Dispose();
             }
 
-            transaction.Commit();
+            handle.Dispose();
+            return Classify(rc, readable);
         }
-        finally
-        {
-            upsert.Transaction = null;
-            deleteAll.Transaction = null;
-        }
+
+        database = new CookieDatabase(handle, begin!, commit!, rollback!, upsert!, delete!, deleteAll!);
+        return CookieDatabaseOutcome.Opened;
     }
+
+    /// <summary>True for the result codes that mean another connection holds the lock.</summary>
+    public static bool IsBusy(int rc) => (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
+
+    /// <summary>Sets how long a write may wait on a lock (longer when closing, where no frame waits).</summary>
+    public void SetBusyTimeout(int milliseconds) => raw.sqlite3_busy_timeout(db, milliseconds);
+
+    /// <summary>
+    /// Commits <paramref name="writes"/> as one transaction: all of them land or none does. Returns
+    /// an SQLite result code; on failure the file is as it was and <see cref="Problem"/> says why.
+    /// A failure to get the lock builds no text, as it may repeat every few frames.
+    /// </summary>
+    public int Apply(List<CookieWrite> writes)
+    {
+        lastProblem = null;
+        var rc = Step(begin);
+        if (rc != raw.SQLITE_DONE)
+        {
+            return rc;
+        }
+
+        foreach (var write in writes)
+        {
+            rc = write.Kind switch
+            {
+                CookieWriteKind.Set => Upsert(write.Key, write.Value),
+                CookieWriteKind.Delete => Delete(write.Key),
+                _ => Step(deleteAll),
+            };
+            if (rc != raw.SQLITE_DONE)
+            {
+                return Abandon(rc);
+            }
+        }
+
+        rc = Step(commit);
+        return rc == raw.SQLITE_DONE ? raw.SQLITE_OK : Abandon(rc);
+    }
+
+    /// <summary>Why the last <see cref="Apply"/> failed with <paramref name="rc"/>.</summary>
+    public string Problem(int rc) => lastProblem ?? Message(db, rc);
 
     public void Dispose()
     {
+        lastProblem = null;
+        begin.Dispose();
+        commit.Dispose();
+        rollback.Dispose();
         upsert.Dispose();
         delete.Dispose();
         deleteAll.Dispose();
-        connection.Dispose();
+        db.Dispose();
     }
 
     /// <summary>
     /// Checks and loads an existing file through a read-only connection: it changes nothing on disk,
-    /// so a damaged file and its log are moved aside exactly as they were found.
+    /// so a damaged file and its log are moved aside exactly as they were found. A folder where the
+    /// shared-memory file cannot be made is read as an unchanging file instead.
     /// </summary>
-    private static CookieDatabaseOutcome Inspect(
-        string path,
-        Dictionary<string, CookieValue> into,
-        out string problem,
-        out int skippedRows)
+    private static CookieDatabaseOutcome Inspect(string path, Dictionary<string, CookieValue> into, List<string> skipped, out string problem)
+    {
+        var outcome = InspectWith(FileUri(path, "mode=ro"), into, skipped, out problem, out var rc);
+        if (outcome == CookieDatabaseOutcome.Unavailable && (rc & 0xFF) is raw.SQLITE_CANTOPEN or raw.SQLITE_READONLY)
+        {
+            into.Clear();
+            skipped.Clear();
+            outcome = InspectWith(FileUri(path, "immutable=1"), into, skipped, out var immutableProblem, out _);
+            if (outcome == CookieDatabaseOutcome.Opened)
+            {
+                return CookieDatabaseOutcome.ReadOnly;
+            }
+
+            problem = immutableProblem;
+        }
+
+        return outcome;
+    }
+
+    private static CookieDatabaseOutcome InspectWith(string uri, Dictionary<string, CookieValue> into, List<string> skipped, out string problem, out int rc)
     {
         problem = string.Empty;
-        skippedRows = 0;
-        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
-        try
+        rc = raw.sqlite3_open_v2(uri, out var handle, raw.SQLITE_OPEN_READONLY | raw.SQLITE_OPEN_URI, null);
+        using (handle)
         {
-            connection.Open();
-            var check = Scalar(connection, "PRAGMA quick_check(1)");
+            if (rc != raw.SQLITE_OK)
+            {
+                problem = Message(handle, rc);
+                return Classify(rc, false);
+            }
+
+            raw.sqlite3_busy_timeout(handle, FrameBusyMilliseconds);
+            rc = QuickCheck(handle, out var check);
+            if (rc != raw.SQLITE_OK)
+            {
+                problem = Message(handle, rc);
+                return Classify(rc, false);
+            }
+
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
                 problem = "integrity check failed: " + check;
                 return CookieDatabaseOutcome.Damaged;
             }
 
-            if (Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'cookies'") != "0")
+            rc = Prepare(handle, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'cookies'", out var exists);
+            using (exists)
             {
-                skippedRows = Load(connection, into);
+                if (rc != raw.SQLITE_OK || raw.sqlite3_step(exists) != raw.SQLITE_ROW || raw.sqlite3_column_int(exists, 0) == 0)
+                {
+                    problem = rc == raw.SQLITE_OK ? string.Empty : Message(handle, rc);
+                    return rc == raw.SQLITE_OK ? CookieDatabaseOutcome.Opened : Classify(rc, false);
+                }
+            }
+
+            // A cookies table this store cannot update in place (another shape, no unique key) is
+            // treated as damage: its readable rows are salvaged into a fresh file.
+            rc = Prepare(handle, UpsertSql, out var shape);
+            shape?.Dispose();
+            if (rc != raw.SQLITE_OK)
+            {
+                problem = "the cookies table has another shape (" + Message(handle, rc) + ")";
+                return CookieDatabaseOutcome.Damaged;
+            }
+
+            rc = Load(handle, into, skipped);
+            if (rc != raw.SQLITE_OK)
+            {
+                problem = Message(handle, rc);
+                return Classify(rc, false);
             }
 
             return CookieDatabaseOutcome.Opened;
         }
-        catch (SqliteException ex)
+    }
+
+    private static int QuickCheck(sqlite3 handle, out string result)
+    {
+        result = string.Empty;
+        var rc = Prepare(handle, "PRAGMA quick_check(1)", out var statement);
+        using (statement)
         {
-            problem = ex.Message;
-            return IsDamage(ex) ? CookieDatabaseOutcome.Damaged : CookieDatabaseOutcome.Unavailable;
+            if (rc != raw.SQLITE_OK)
+            {
+                return rc;
+            }
+
+            rc = raw.sqlite3_step(statement);
+            if (rc == raw.SQLITE_ROW)
+            {
+                result = raw.sqlite3_column_text(statement, 0).utf8_to_string() ?? string.Empty;
+                return raw.SQLITE_OK;
+            }
+
+            return rc == raw.SQLITE_DONE ? raw.SQLITE_OK : rc;
         }
     }
 
-    private static string ConnectionString(string path, SqliteOpenMode mode) =>
-        new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = mode,
-            Cache = SqliteCacheMode.Private,
-
-            // Pooling would keep the file open after Dispose, and a damaged file must be movable.
-            Pooling = false,
-
-            // Seconds to wait on a lock held by another process before a write gives up.
-            DefaultTimeout = 1,
-        }.ToString();
-
-    private static bool IsDamage(SqliteException ex)
+    private static int Load(sqlite3 handle, Dictionary<string, CookieValue> into, List<string> skipped)
     {
-        var code = ex.SqliteErrorCode & 0xFF;
-
-        // SQLITE_ERROR while opening means the file holds a cookies table of another shape.
-        return code is SqliteNotADatabase or SqliteCorrupt or SqliteError;
-    }
-
-    private static int Load(SqliteConnection connection, Dictionary<string, CookieValue> into)
-    {
-        var skipped = 0;
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, type, value FROM cookies";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        // A value over the limit is never read: only its length is.
+        var rc = Prepare(
+            handle,
+            "SELECT rowid, key, type, CASE WHEN octet_length(value) > " + CookieRowCheck.MaxValueBytes +
+            " OR octet_length(key) > " + CookieRowCheck.MaxValueBytes + " THEN 1 ELSE 0 END, " +
+            "CASE WHEN octet_length(value) > " + CookieRowCheck.MaxValueBytes + " THEN NULL ELSE value END, " +
+            "CASE WHEN octet_length(key) > " + CookieRowCheck.MaxValueBytes + " THEN NULL ELSE key END FROM cookies",
+            out var select);
+        using (select)
         {
-            if (reader.IsDBNull(0) || reader.IsDBNull(1))
+            if (rc != raw.SQLITE_OK)
             {
-                skipped++;
-                continue;
+                return rc;
             }
 
-            var key = reader.GetString(0);
-            var valueIsNull = reader.IsDBNull(2);
-            switch ((CookieType)reader.GetInt64(1))
+            while ((rc = raw.sqlite3_step(select)) == raw.SQLITE_ROW)
             {
-                case CookieType.Int:
-                    var number = valueIsNull ? 0L : reader.GetInt64(2);
-                    if (valueIsNull || number is < int.MinValue or > int.MaxValue)
-                    {
-                        skipped++;
-                        continue;
-                    }
+                var oversized = raw.sqlite3_column_int(select, 3) != 0;
+                var key = Column(select, 5);
+                var reason = CookieRowCheck.Check(
+                    oversized && key is null ? CookieRowCheck.Oversized : key,
+                    Column(select, 2),
+                    oversized ? CookieRowCheck.Oversized : Column(select, 4),
+                    out var keyText,
+                    out var cookie);
+                if (reason is null)
+                {
+                    into[keyText] = cookie;
+                }
+                else
+                {
+                    var name = key is string text ? CookieRowCheck.Quote(text) : "row " + raw.sqlite3_column_int64(select, 0);
+                    skipped.Add($"{name} ({reason})");
+                }
+            }
 
-                    into[key] = CookieValue.FromInt((int)number);
-                    break;
-                case CookieType.Float:
-                    into[key] = CookieValue.FromFloat(valueIsNull ? float.NaN : (float)reader.GetDouble(2));
-                    break;
-                case CookieType.String:
-                    into[key] = CookieValue.FromString(valueIsNull ? string.Empty : reader.GetString(2));
-                    break;
-                default:
-                    skipped++;
-                    break;
+            return rc == raw.SQLITE_DONE ? raw.SQLITE_OK : rc;
+        }
+    }
+
+    private static object? Column(sqlite3_stmt statement, int index) => raw.sqlite3_column_type(statement, index) switch
+    {
+        raw.SQLITE_INTEGER => raw.sqlite3_column_int64(statement, index),
+        raw.SQLITE_FLOAT => raw.sqlite3_column_double(statement, index),
+        raw.SQLITE_TEXT => raw.sqlite3_column_text(statement, index).utf8_to_string(),
+        raw.SQLITE_BLOB => raw.sqlite3_column_blob(statement, index).ToArray(),
+        _ => null,
+    };
+
+    private static CookieDatabaseOutcome Classify(int rc, bool readable) => (rc & 0xFF) switch
+    {
+        raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB or raw.SQLITE_ERROR => CookieDatabaseOutcome.Damaged,
+        raw.SQLITE_BUSY or raw.SQLITE_LOCKED => CookieDatabaseOutcome.Locked,
+        _ when readable => CookieDatabaseOutcome.ReadOnly,
+        _ => CookieDatabaseOutcome.Unavailable,
+    };
+
+    /// <summary>An SQLite file URI for <paramref name="path"/>: every byte but the plain ones is escaped, so '#', '?' and '%' in a folder name stay part of the path.</summary>
+    private static string FileUri(string path, string query)
+    {
+        var windows = Path.DirectorySeparatorChar == '\\';
+        if (windows)
+        {
+            // C:\folder\file becomes /C:/folder/file.
+            path = "/" + path.Replace('\\', '/');
+        }
+
+        var uri = new System.Text.StringBuilder("file:");
+        foreach (var octet in System.Text.Encoding.UTF8.GetBytes(path))
+        {
+            if (char.IsAsciiLetterOrDigit((char)octet) || octet is (byte)'/' or (byte)'-' or (byte)'.' or (byte)'_' or (byte)'~' || (windows && octet == (byte)':'))
+            {
+                uri.Append((char)octet);
+            }
+            else
+            {
+                uri.Append('%').Append(octet.ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
             }
         }
 
-        return skipped;
+        return uri.Append('?').Append(query).ToString();
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    private static int Prepare(sqlite3 handle, string sql, out sqlite3_stmt statement) =>
+        raw.sqlite3_prepare_v2(handle, sql, out statement);
+
+    private static int Exec(sqlite3 handle, string sql)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
+        var rc = Prepare(handle, sql, out var statement);
+        using (statement)
+        {
+            if (rc != raw.SQLITE_OK)
+            {
+                return rc;
+            }
+
+            while ((rc = raw.sqlite3_step(statement)) == raw.SQLITE_ROW)
+            {
+            }
+
+            return rc == raw.SQLITE_DONE ? raw.SQLITE_OK : rc;
+        }
     }
 
-    private static string Scalar(SqliteConnection connection, string sql)
+    private static string Message(sqlite3 handle, int rc)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture)
-            ?? string.Empty;
+        var text = handle is null || handle.IsInvalid ? null : raw.sqlite3_errmsg(handle).utf8_to_string();
+        return string.IsNullOrEmpty(text) ? raw.sqlite3_errstr(rc).utf8_to_string() ?? $"SQLite error {rc}" : text;
+    }
+
+    private static int Step(sqlite3_stmt statement)
+    {
+        var rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        return rc;
+    }
+
+    private int Upsert(string key, in CookieValue value)
+    {
+        raw.sqlite3_bind_text16(upsert, 1, key.AsSpan());
+        raw.sqlite3_bind_int64(upsert, 2, (long)value.Type);
+        switch (value.Type)
+        {
+            case CookieType.Int:
+                raw.sqlite3_bind_int64(upsert, 3, value.Int);
+                break;
+            case CookieType.Float when float.IsNaN(value.Float):
+                // SQLite stores NaN as NULL; a float row holding NULL reads back as NaN.
+                raw.sqlite3_bind_null(upsert, 3);
+                break;
+            case CookieType.Float:
+                raw.sqlite3_bind_double(upsert, 3, value.Float);
+                break;
+            default:
+                raw.sqlite3_bind_text16(upsert, 3, (value.Text ?? string.Empty).AsSpan());
+                break;
+        }
+
+        return Step(upsert);
+    }
+
+    private int Abandon(int rc)
+    {
+        lastProblem = Message(db, rc);
+        Step(rollback);
+        return rc;
+    }
+
+    private int Delete(string key)
+    {
+        raw.sqlite3_bind_text16(delete, 1, key.AsSpan());
+        return Step(delete);
     }
 }

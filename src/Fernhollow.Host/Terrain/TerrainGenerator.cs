@@ -51,6 +51,11 @@ public sealed class TerrainGenerator : IDisposable
     private readonly HashSet<long> failed = [];
     private readonly List<long> cancelled = [];
     private readonly List<TileJob> candidates = [];
+
+    // Dropped tiles wait a few updates before their arrays are reused, so that colliders and
+    // views destroyed at the end of the frame that dropped them never read a recycled array.
+    private readonly List<(TerrainTile Tile, long Due)> retired = [];
+    private long updateCount;
     private readonly TerrainWorkerPool pool;
     private TerrainGeneration? generation;
     private int generationCounter;
@@ -88,6 +93,7 @@ public sealed class TerrainGenerator : IDisposable
         failed.EnsureCapacity(Capacity);
         cancelled.EnsureCapacity(Capacity);
         candidates.EnsureCapacity(Capacity);
+        retired.EnsureCapacity(Capacity);
     }
 
     /// <summary>The generator of the process.</summary>
@@ -308,6 +314,7 @@ public sealed class TerrainGenerator : IDisposable
             player = playerPosition;
         }
 
+        ReleaseRetired();
         var current = generation;
         if (current == null)
         {
@@ -572,6 +579,7 @@ public sealed class TerrainGenerator : IDisposable
             if (!ReferenceEquals(job.Generation, current) || !requested.Remove(key))
             {
                 // Left over from a cleared generation, or cancelled while it was being built.
+                result.Tile?.Release();
                 continue;
             }
 
@@ -588,6 +596,7 @@ public sealed class TerrainGenerator : IDisposable
             {
                 // The player has moved on; the next scan asks again if it is wanted.
                 dirty = true;
+                tile.Release();
                 continue;
             }
 
@@ -635,12 +644,31 @@ public sealed class TerrainGenerator : IDisposable
         }
     }
 
+    private void ReleaseRetired()
+    {
+        updateCount++;
+        for (int i = retired.Count - 1; i >= 0; i--)
+        {
+            if (retired[i].Due <= updateCount)
+            {
+                retired[i].Tile.Release();
+                retired[i] = retired[^1];
+                retired.RemoveAt(retired.Count - 1);
+            }
+        }
+    }
+
     private void RemoveTileAt(int index)
     {
         var tile = tiles[index];
         tiles.RemoveAt(index);
         live.Remove(TileJob.TileKey(tile.GridX, tile.GridZ));
         tile.Visible = false;
+        if (retired.Count < retired.Capacity)
+        {
+            retired.Add((tile, updateCount + 2));
+        }
+
         try
         {
             TileRemoved?.Invoke(tile);

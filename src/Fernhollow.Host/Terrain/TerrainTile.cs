@@ -29,6 +29,7 @@ public sealed class TerrainTile
 
     private readonly int[][] detailLayers;
     private TreeInstance[] trees = [];
+    private bool released;
 
     // One sample beyond each edge (taken from the same height function), so normals at the edges
     // match the neighbouring tile's: west and east run along rows, south and north along columns.
@@ -53,7 +54,7 @@ public sealed class TerrainTile
         Resolution = resolution;
         DetailResolution = detailResolution;
         GenerationId = generationId;
-        Heights = new float[resolution * resolution];
+        Heights = TerrainArrayPool<float>.Shared.Rent(resolution * resolution);
         westBorder = new float[resolution];
         eastBorder = new float[resolution];
         southBorder = new float[resolution];
@@ -61,7 +62,7 @@ public sealed class TerrainTile
         detailLayers = new int[DetailLayerCount][];
         for (int i = 0; i < DetailLayerCount; i++)
         {
-            detailLayers[i] = new int[detailResolution * detailResolution];
+            detailLayers[i] = TerrainArrayPool<int>.Shared.Rent(detailResolution * detailResolution);
         }
     }
 
@@ -267,6 +268,25 @@ public sealed class TerrainTile
     }
 
     internal void SetTrees(TreeInstance[] planted) => trees = planted;
+
+    /// <summary>
+    /// Gives the height and detail arrays back for later tiles. Only for a tile nothing reads any
+    /// more: the generator calls it a few frames after the tile was dropped.
+    /// </summary>
+    internal void Release()
+    {
+        if (released)
+        {
+            return;
+        }
+
+        released = true;
+        TerrainArrayPool<float>.Shared.Return(Heights);
+        foreach (var layer in detailLayers)
+        {
+            TerrainArrayPool<int>.Shared.Return(layer);
+        }
+    }
 
     /// <summary>Works out the height bounds and the slope bound once the heights are in.</summary>
     internal void Summarise()

@@ -217,12 +217,14 @@ internal sealed class TerrainWorkerPool : IDisposable
         {
             if (threads[i] == null)
             {
+#pragma warning disable RS0030 // the terrain workers are the threads the game may start
                 var thread = new Thread(WorkerLoop)
                 {
                     IsBackground = true,
                     Name = "Terrain worker " + i,
                     Priority = ThreadPriority.BelowNormal,
                 };
+#pragma warning restore RS0030
                 threads[i] = thread;
                 thread.Start(i);
             }

@@ -1,3 +1,5 @@
+#pragma warning disable RS0030 // the one place that may hold a System.Random
+
 namespace Fernhollow.Host.Time;
 
 /// <summary>

@@ -12,6 +12,12 @@ public sealed class Canvas : Component
     public float referenceWidth = 1280f;
     public float referenceHeight = 720f;
 
+    /// <summary>While shown, the gamepad reaches only this canvas's controls (a menu over the game).</summary>
+    public bool modal;
+
+    /// <summary>Follows the player's interface size setting.</summary>
+    public bool scaleWithInterface = true;
+
     /// <summary>Pixels per canvas unit for the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

@@ -10,6 +10,12 @@ public sealed class CanvasGroup : Component
     public bool interactable = true;
     public bool blocksRaycasts = true;
 
+    /// <summary>
+    /// Leaves the subtree out of layout, drawing and pointer hits, while its objects stay active (their
+    /// routines and listeners keep running, unlike a deactivated object's).
+    /// </summary>
+    public bool hidden;
+
     public float Alpha
     {
         get => alpha;

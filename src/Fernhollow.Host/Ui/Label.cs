@@ -20,7 +20,9 @@ public class Label : UiGraphic
     }
 
     /// <summary>The text shown. Reading it after <see cref="SetText"/> builds the string once.</summary>
+#pragma warning disable IDE1006 // the interface kit keeps the member names the game calls
     public string text
+#pragma warning restore IDE1006
     {
         get
         {

@@ -13,7 +13,9 @@ public sealed class Slider : Selectable, IPointerDownHandler, IPointerUpHandler,
     private float value;
     private bool wholeNumbers;
 
+#pragma warning disable IDE1006 // the interface kit keeps the member names the game calls
     public UiEvent<float> onValueChanged { get; } = new();
+#pragma warning restore IDE1006
 
     public Rendering.Color fillColor = new(0.36f, 0.72f, 0.45f);
 

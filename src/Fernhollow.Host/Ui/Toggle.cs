@@ -6,7 +6,9 @@ public sealed class Toggle : Selectable, IPointerDownHandler, IPointerUpHandler,
     private bool isOn;
     private ToggleGroup? group;
 
+#pragma warning disable IDE1006 // the interface kit keeps the member names the game calls
     public UiEvent<bool> onValueChanged { get; } = new();
+#pragma warning restore IDE1006
 
     /// <summary>The colour of the switch when on.</summary>
     public Rendering.Color onColor = new(0.36f, 0.72f, 0.45f);

@@ -66,6 +66,20 @@ public sealed class UiRect : Component
         var anchorRefY = minY + ((maxY - minY) * pivot.Y);
         var x = anchorRefX + (anchoredPosition.X * scale) - (width * pivot.X);
         var y = anchorRefY + (anchoredPosition.Y * scale) - (height * pivot.Y);
+
+        // The element's own scale grows or shrinks it about its pivot (a panel popping in).
+        var own = Transform.LocalScale;
+        if (own.X != 1f || own.Y != 1f)
+        {
+            var px = x + (width * pivot.X);
+            var py = y + (height * pivot.Y);
+            width *= MathF.Max(0f, own.X);
+            height *= MathF.Max(0f, own.Y);
+            x = px - (width * pivot.X);
+            y = py - (height * pivot.Y);
+            Scale = scale * MathF.Max(0f, own.X);
+        }
+
         ScreenRect = new UiRectangle(x, y, MathF.Max(0f, width), MathF.Max(0f, height));
         return ScreenRect;
     }

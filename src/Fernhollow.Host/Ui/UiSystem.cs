@@ -16,7 +16,9 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<UiRect> drawList = new();
     private readonly PointerSlot[] slots = new PointerSlot[InputState.MaxTouches];
+    private readonly HashSet<int> extraGlyphs = new();
     private bool canvasesSorted;
+    private float interfaceScale = 1f;
 
     public UiSystem()
     {
@@ -25,6 +27,43 @@ public sealed class UiSystem
             slots[i] = new PointerSlot();
         }
     }
+
+    /// <summary>Gamepad focus and the back button.</summary>
+    public UiNavigator Navigator { get; } = new();
+
+    /// <summary>The player's interface size, multiplying every canvas's fit to the window (0.5 to 2).</summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : interfaceScale;
+    }
+
+    /// <summary>Characters beyond Latin that texts of the game use; the window loads their glyphs.</summary>
+    public IReadOnlyCollection<int> ExtraGlyphs => extraGlyphs;
+
+    /// <summary>Grows whenever <see cref="ExtraGlyphs"/> gains characters, so a backend knows to reload its fonts.</summary>
+    public int GlyphsVersion { get; private set; }
+
+    /// <summary>Makes sure the characters of <paramref name="text"/> can be drawn.</summary>
+    public void RequireGlyphs(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            int codepoint = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
+            {
+                codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+
+            if (codepoint > 0x2E7F && extraGlyphs.Add(codepoint))
+            {
+                GlyphsVersion++;
+            }
+        }
+    }
+
+    internal void Navigate(InputState input, float seconds) => Navigator.Navigate(this, input, seconds);
 
     /// <summary>Every laid-out element in drawing order (back to front), as of the last layout.</summary>
     public IReadOnlyList<UiRect> DrawList => drawList;
@@ -78,7 +117,7 @@ public sealed class UiSystem
         var full = new UiRectangle(0, 0, screen.Width, screen.Height);
         foreach (var canvas in canvases)
         {
-            var scale = canvas.ComputeScale(screen.Width, screen.Height);
+            var scale = canvas.ComputeScale(screen.Width, screen.Height) * (canvas.scaleWithInterface ? interfaceScale : 1f);
             canvas.ScaleFactor = scale;
             LayoutChildren(canvas.SceneObject, full, scale, 1f, true, true);
         }
@@ -102,22 +141,30 @@ public sealed class UiSystem
             var inter = interactable;
             if (group is not null && group.IsActiveAndEnabled)
             {
+                // A hidden group is left out: nothing to draw, nothing to hit, while its objects stay active.
+                if (group.hidden)
+                {
+                    continue;
+                }
+
                 a *= group.Alpha;
                 b &= group.blocksRaycasts;
                 inter &= group.interactable;
             }
 
             var childRect = parentRect;
+            var childScale = scale;
             if (rect is not null && rect.Enabled)
             {
                 childRect = rect.Layout(parentRect, scale);
+                childScale = rect.Scale;
                 rect.EffectiveAlpha = a;
                 rect.BlocksPointer = b;
                 rect.Interactable = inter;
                 drawList.Add(rect);
             }
 
-            LayoutChildren(child, childRect, scale, a, b, inter);
+            LayoutChildren(child, childRect, childScale, a, b, inter);
         }
     }
 

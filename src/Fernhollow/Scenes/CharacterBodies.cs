@@ -263,14 +263,14 @@ public static class CharacterBodies
         Shape(scene, half, name + " Edge", PrimitiveShape.Box, new Vector3(0.85f * side, 0.01f, 0.02f), new Vector3(1.72f, 0.05f, 0.08f), SailEdge);
     }
 
-    private static SceneObject Pivot(GameScene scene, SceneObject parent, string name, Vector3 position)
+    internal static SceneObject Pivot(GameScene scene, SceneObject parent, string name, Vector3 position)
     {
         var obj = scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = position;
         return obj;
     }
 
-    private static SceneObject Shape(GameScene scene, SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color)
+    internal static SceneObject Shape(GameScene scene, SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color)
     {
         var obj = scene.CreateObject(name, parent);
         obj.Transform.LocalPosition = position;

@@ -102,7 +102,7 @@ public static class CharacterRoster
             v.agentManager = manager;
             v.FirstPersonCamera = cameras.FirstPerson.SceneObject;
             v.ThirdPersonCamera = cameras.Orbit.SceneObject;
-            v.showBody = false;
+            v.showBody = true;
             v.hideHeadDelay = 0.5f;
         });
         walker.Desktop.toggleFirstPerson = view.ToggleFirstPerson;

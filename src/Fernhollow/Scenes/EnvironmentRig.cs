@@ -120,6 +120,13 @@ public static class EnvironmentRig
             cloudManager.SetLighting(f);
         });
         var density = page.Slider("clouddensity", "Cloud density", 0f, 1f, 0.4f, cloudManager.SetCloudDensity);
+
+        // The first cloud profile arrives after the saved values: the clouds take the panel's values again.
+        SettingsRegistry.For(hub).AfterStartUp(() =>
+        {
+            cloudManager.SetLighting(cover.Value);
+            cloudManager.SetCloudDensity(density.Value);
+        });
         var fog = page.Slider("fog", "Fog", 0f, 0.05f, 0f, f => render.FogDensity = BaseFog + f);
         var ice = page.Toggle("icetoggle", "Frozen water", false, b =>
         {
@@ -135,6 +142,7 @@ public static class EnvironmentRig
         var snowCover = page.Toggle("snowtoggle", "Snow cover", false, b => render.SnowCover = b ? 1f : 0f);
         var solid = page.Toggle("solidsky", "Overcast sky", false, weather.ToggleSolidSky);
         page.Toggle("fahrenheit", "Fahrenheit", false, weather.ToggleCelcius);
+        page.ResetButton();
         _ = dynamic;
 
         weather.worldManager = world;
@@ -224,6 +232,7 @@ public static class EnvironmentRig
         page.Slider("daylength", "Day length (min)", 0f, 120f, clock.DayLengthMinutes, clock.SetDayLength, whole: true);
         page.Toggle("stoptime", "Stop time", false, clock.SetStopped);
         page.Toggle("showminutes", "Show minutes", true, world.ToggleShowMinutes);
+        page.ResetButton();
 
         // Opening the page shows the time it is now.
         page.Root.AddComponent<TimeSliderSync>(s =>

@@ -5,40 +5,125 @@ using Fernhollow.Settings;
 
 namespace Fernhollow.Scenes;
 
-/// <summary>A row of tab buttons along the top right; each opens its page and closes the others.</summary>
+/// <summary>
+/// The settings menu: a "Settings" button at the top right opens a list of pages; each entry opens its
+/// page beside the list and closes the others. The list wraps into more columns when it runs long.
+/// </summary>
 public sealed class PanelTabs
 {
+    public const float EntryWidth = 170f;
+    public const int EntriesPerColumn = 15;
+    private const float EntryHeight = 38f;
+    private const float Margin = 20f;
+    private const float MenuTop = -86f;
+
     private readonly SceneObject menu;
-    private readonly List<SceneObject> pages = new();
-    private float nextX = -20f;
+    private readonly SceneObject list;
+    private readonly List<SettingsPage> pages = new();
+    private readonly List<UiImage> entries = new();
 
     public PanelTabs(SceneObject menu)
     {
         this.menu = menu;
+        var open = UiKit.Button(menu, "Settings Menu", "Settings", UiKit.TopRight, new Vector2(-Margin, -20), new Vector2(EntryWidth, 56), UiKit.QuietButtonColor, 24f);
+        open.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(1f, 1f);
+        open.onClick.AddListener(ToggleList);
+        list = UiKit.Panel(menu, "Settings List", UiKit.TopRight, new Vector2(-Margin, MenuTop), new Vector2(EntryWidth, 20), UiKit.PanelColor);
+        list.GetComponent<UiRect>()!.pivot = new Vector2(1f, 1f);
+        list.SetActive(false);
     }
+
+    public IReadOnlyList<SettingsPage> Pages => pages;
+
+    public bool ListOpen => list.ActiveSelf;
 
     public SettingsPage Page(string name, string title, QualityManager hub)
     {
         var page = new SettingsPage(menu, name, title, hub);
-        var root = page.Root;
-        pages.Add(root);
-        var tab = UiKit.Button(menu, name + " Tab", title, UiKit.TopRight, new Vector2(nextX, -20), new Vector2(122, 56), UiKit.QuietButtonColor, 22f);
+        pages.Add(page);
+        var tab = UiKit.Button(list, name + " Tab", title, UiKit.TopRight, Vector2.Zero, new Vector2(EntryWidth - 12, EntryHeight - 4), UiKit.QuietButtonColor, 20f);
         tab.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(1f, 1f);
-        nextX -= 130f;
-        tab.onClick.AddListener(() => Open(root));
-        root.SetActive(false);
+        entries.Add(tab.SceneObject.GetComponent<UiImage>()!);
+        tab.onClick.AddListener(() => Open(page));
+        page.Show(false);
+        Layout();
         return page;
     }
 
-    /// <summary>Opens the page, or closes it when it is already open.</summary>
-    public void Open(SceneObject page)
+    /// <summary>Closes the open page and the list; true when either was open (Esc steps back one level).</summary>
+    public bool CloseAll()
     {
-        var wasOpen = page.ActiveSelf;
-        foreach (var p in pages)
+        var any = list.ActiveSelf;
+        for (var i = 0; i < pages.Count; i++)
         {
-            p.SetActive(false);
+            any |= pages[i].IsOpen;
+            pages[i].Show(false);
+            entries[i].color = UiKit.QuietButtonColor;
         }
 
-        page.SetActive(!wasOpen);
+        list.SetActive(false);
+        return any;
+    }
+
+    /// <summary>Opens the page, or closes it when it is already open.</summary>
+    public void Open(SettingsPage page)
+    {
+        var wasOpen = page.IsOpen;
+        for (var i = 0; i < pages.Count; i++)
+        {
+            pages[i].Show(false);
+            entries[i].color = UiKit.QuietButtonColor;
+        }
+
+        page.Show(!wasOpen);
+        if (!wasOpen)
+        {
+            list.SetActive(true);
+            entries[pages.IndexOf(page)].color = UiKit.ButtonColor;
+        }
+    }
+
+    /// <summary>Opens the page whose root is <paramref name="root"/>.</summary>
+    public void Open(SceneObject root)
+    {
+        foreach (var p in pages)
+        {
+            if (p.Root == root)
+            {
+                Open(p);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Shows or hides the list of pages; hiding it closes the open page too.</summary>
+    public void ToggleList()
+    {
+        var show = !list.ActiveSelf;
+        if (!show)
+        {
+            for (var i = 0; i < pages.Count; i++)
+            {
+                pages[i].Show(false);
+                entries[i].color = UiKit.QuietButtonColor;
+            }
+        }
+
+        list.SetActive(show);
+    }
+
+    private void Layout()
+    {
+        var columns = ((pages.Count - 1) / EntriesPerColumn) + 1;
+        var rowsUsed = Math.Min(pages.Count, EntriesPerColumn);
+        list.GetComponent<UiRect>()!.sizeDelta = new Vector2(columns * EntryWidth, (rowsUsed * EntryHeight) + 12f);
+        for (var i = 0; i < pages.Count; i++)
+        {
+            var column = i / EntriesPerColumn;
+            var row = i % EntriesPerColumn;
+            var rect = entries[i].SceneObject.GetComponent<UiRect>()!;
+            rect.anchoredPosition = new Vector2(-6f - (column * EntryWidth), -6f - (row * EntryHeight));
+            pages[i].Frame.GetComponent<UiRect>()!.anchoredPosition = new Vector2(-Margin - (columns * EntryWidth) - 10f, MenuTop);
+        }
     }
 }

@@ -88,6 +88,7 @@ public static class SelectScene
         deleteAll.onClick.AddListener(() => confirm.SetActive(true));
 
         scene.CreateObject("Escape Key").AddComponent<EscapeKey>();
+        InterfaceRig.BuildSelect(scene);
         _ = globe;
     }
 
@@ -151,7 +152,9 @@ public static class SelectScene
         globe.AddComponent<rotation>();
 
         // Islands on the globe: flattened green and sandy lumps that turn with it.
+#pragma warning disable RS0030 // a fixed scatter of the globe's islands, the same on every run, not a game draw
         var rng = new Random(7);
+#pragma warning restore RS0030
         for (var i = 0; i < 14; i++)
         {
             var island = scene.CreateObject("Island " + i, globe);

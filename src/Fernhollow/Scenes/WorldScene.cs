@@ -6,7 +6,6 @@ using Fernhollow.Host.Scene;
 using Fernhollow.Host.Terrain;
 using Fernhollow.Host.Ui;
 using Fernhollow.Player;
-using Fernhollow.Presentation.Camera;
 using Fernhollow.Presentation.Ui;
 using Fernhollow.Settings;
 using Fernhollow.World;
@@ -55,6 +54,7 @@ public static class WorldScene
         var terrain = terrainObject.AddComponent<ProceduralTerrain>(t => t.player = player.Transform);
         var roster = CharacterRoster.Build(scene, playerRig, cameras, terrain);
         var (ocean, sea) = Sea(scene, player.Transform);
+        scene.CreateObject("Ground Hold").AddComponent<GroundHold>(g => g.agentManager = agents);
 
         var startPosition = scene.CreateObject("Start Position");
         startPosition.Transform.Position = new Vector3(0f, 260f, 0f);
@@ -123,6 +123,10 @@ public static class WorldScene
         MomentsPage(tabs, hub, travel);
         ViewPage(tabs, hub, cameras, playerRig);
         var environment = EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
+        var atmosphere = AtmosphereRig.Build(scene, tabs, hub, environment, world);
+        WorldUpkeepRig.Build(scene);
+        WaterMoodRig.Build(scene, environment, player.Transform);
+        SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
         GraphicsRig.Build(scene, tabs, hub, camera, sunLight, world);
         roster.Flight.skyClock = environment.Clock;
         roster.Flight.mistSlider = environment.Weather.fogSlider;
@@ -131,7 +135,9 @@ public static class WorldScene
 
         // Travel always moves the walker, so whoever is being played hands over to it first.
         travel.beforeTravel = roster.Select.SelectWalker;
-        scene.CreateObject("Escape Key").AddComponent<EscapeKey>(e => e.sceneName = SceneNames.Select);
+        BotRig.Build(scene, agents, player.Transform, WorldData.SeaLevel);
+        SoundRig.Build(scene, environment, atmosphere.Page);
+        InterfaceRig.BuildWorld(scene, tabs, hub);
     }
 
     private sealed record WordSources(Gen Gen, DataList Lakes, DataList Peaks);
@@ -246,7 +252,7 @@ public static class WorldScene
         var generating = UiKit.Panel(canvas, "Generating", UiKit.BottomRight, new Vector2(-24, 24), new Vector2(44, 44), UiKit.TextColor, UiShape.Spinner);
         generating.GetComponent<UiRect>()!.pivot = new Vector2(1f, 0f);
         generating.GetComponent<UiImage>()!.raycastTarget = false;
-        UiKit.Text(canvas, "Controls Hint", "W A S D move   Space jumps, hold to glide   drag to look   wheel zooms   V first person   1 2 3 characters   E/Q climb/dive   Esc: worlds", UiKit.Bottom, new Vector2(0, 16), new Vector2(1000, 30), 18f)
+        UiKit.Text(canvas, "Controls Hint", "W A S D move   Space jumps, hold to glide   drag to look   wheel zooms   V first person   1 2 3 characters   E/Q climb/dive   Esc: pause", UiKit.Bottom, new Vector2(0, 16), new Vector2(1000, 30), 18f)
             .SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);
 
         var cover = UiKit.Canvas(scene, "Cover Canvas", sortOrder: 20);
@@ -444,6 +450,7 @@ public static class WorldScene
         page.Toggle("invertlookx", "Invert look left-right", false, cameras.Manager.InvertLookX);
         page.Toggle("invertlooky", "Invert look up-down", false, cameras.Manager.InvertLookY);
         page.Toggle("smoothzoom", "Smooth zoom", false, cameras.Zoom.SetSmoothZoom);
+        page.ResetButton();
     }
 
     private static SceneObject SmallButton(SceneObject row, string name, string text, Vector2 position, Color color, Action onClick)

@@ -45,6 +45,17 @@ public sealed class MomentManager : Component
 
     public void ConfirmSave()
     {
+        // One transaction: a kill during the save leaves the slot as it was, never half-written.
+        using (Store.BeginBatch())
+        {
+            WriteMoment();
+        }
+
+        checkMoments?.SetTexts(momentNumber);
+    }
+
+    private void WriteMoment()
+    {
         var n = momentNumber;
         Store.SetInt(CookieKeys.MomentMarker(n), n);
         CopyBindings();
@@ -65,8 +76,6 @@ public sealed class MomentManager : Component
             target = binding.SceneObject;
             SetCookie();
         }
-
-        checkMoments?.SetTexts(n);
     }
 
     public void ConfirmMoment()
@@ -74,6 +83,12 @@ public sealed class MomentManager : Component
         var n = momentNumber;
         if (!Store.HasKey(CookieKeys.MomentMarker(n)))
         {
+            return;
+        }
+
+        if (!IsWhole(n))
+        {
+            Log.Warn($"moment {n + 1} was only partly saved (its world or place is missing); it is not loaded");
             return;
         }
 
@@ -170,6 +185,31 @@ public sealed class MomentManager : Component
         {
             slider.Value = Store.GetFloat(key, 0f);
         }
+    }
+
+    /// <summary>
+    /// False for a slot an interrupted save left behind (older files saved a moment one key at a
+    /// time, marker first): its world keys, or part of its place, are missing.
+    /// </summary>
+    private bool IsWhole(int n)
+    {
+        var worldKey = CookieKeys.MomentWorld(n);
+        if (!Store.HasKey(worldKey))
+        {
+            return false;
+        }
+
+        var world = Store.GetInt(worldKey, 1);
+        if (!Store.HasKey(CookieKeys.MomentLong(world, n, CookieKeys.MomentWorldSuffix)))
+        {
+            return false;
+        }
+
+        var place = 0;
+        place += Store.HasKey(CookieKeys.MomentLong(world, n, CookieKeys.CurrentPlayerPositionX)) ? 1 : 0;
+        place += Store.HasKey(CookieKeys.MomentLong(world, n, CookieKeys.CurrentPlayerPositionY)) ? 1 : 0;
+        place += Store.HasKey(CookieKeys.MomentLong(world, n, CookieKeys.CurrentPlayerPositionZ)) ? 1 : 0;
+        return place is 0 or 3;
     }
 
     private void CopyBindings()

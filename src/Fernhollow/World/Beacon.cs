@@ -26,12 +26,14 @@ public sealed class Beacon : Component
     {
         thisTransform = Transform;
         target = Scene.Find("Player")?.Transform ?? target;
-        StartRoutine(Watch());
     }
 
     /// <summary>The name depends only on where the beacon stands.</summary>
     public override void OnEnable()
     {
+        // Switching the object off stops its routines, so each time it comes back the watch starts again.
+        StartRoutine(Watch());
+
         var x = Rounding.ToInt(Transform.Position.X);
         var words = landmarkType?.data;
         var word = words is { Length: > 0 } ? words[(int)(Math.Abs((long)x) % words.Length)] : "";

@@ -39,19 +39,19 @@ public sealed class TravelManager : Component
     /// <summary>Called first by every travel (the scene hands the walker back from a boat or a flyer).</summary>
     public Action? beforeTravel;
 
+    /// <summary>The world name on screen, rewritten when a moment brings another world.</summary>
+    public GenText? worldNameText;
+
     private string keyX = "";
     private string keyY = "";
     private string keyZ = "";
     private Routine? reveal;
+    private Vector3 savedPosition;
+    private bool positionSaved;
 
     public override void OnLoad()
     {
-        worldSeed = Store.GetInt(CookieKeys.WorldSeed, 1);
-
-        // Composed once: the save below runs every few frames and must not build strings.
-        keyX = CookieKeys.PositionX(worldSeed);
-        keyY = CookieKeys.PositionY(worldSeed);
-        keyZ = CookieKeys.PositionZ(worldSeed);
+        ReadWorld();
         SetStartPosition();
         MoveToStartPosition();
     }
@@ -74,9 +74,21 @@ public sealed class TravelManager : Component
         }
 
         currentPlayerPosition = target.Position;
-        Store.SetFloat(keyX, currentPlayerPosition.X);
-        Store.SetFloat(keyY, currentPlayerPosition.Y + 100f);
-        Store.SetFloat(keyZ, currentPlayerPosition.Z);
+        if (positionSaved && currentPlayerPosition == savedPosition)
+        {
+            return;
+        }
+
+        // The three coordinates land together, so a kill never leaves half a place.
+        using (Store.BeginBatch())
+        {
+            Store.SetFloat(keyX, currentPlayerPosition.X);
+            Store.SetFloat(keyY, currentPlayerPosition.Y + 100f);
+            Store.SetFloat(keyZ, currentPlayerPosition.Z);
+        }
+
+        savedPosition = currentPlayerPosition;
+        positionSaved = true;
     }
 
     /// <summary>The start points repeat in a cycle over the world numbers.</summary>
@@ -121,8 +133,31 @@ public sealed class TravelManager : Component
 
     public void FastTravelMoment(float x, float y, float z)
     {
+        // A moment may come from another world: from here on, positions are saved under that world's keys.
+        ReadWorld();
         Travel(new Vector3(x, y, z), home: false);
         worldManager?.SetWorldNumberText();
+        if (worldNameText is not null)
+        {
+            worldNameText.gen?.SetSeed(worldSeed);
+            worldNameText.currentSeed = worldSeed;
+            worldNameText.SetText();
+        }
+    }
+
+    /// <summary>Reads the world number and composes its position keys once, as the save runs every few frames.</summary>
+    public void ReadWorld()
+    {
+        var seed = Store.GetInt(CookieKeys.WorldSeed, 1);
+        if (seed == worldSeed && keyX.Length > 0)
+        {
+            return;
+        }
+
+        worldSeed = seed;
+        keyX = CookieKeys.PositionX(worldSeed);
+        keyY = CookieKeys.PositionY(worldSeed);
+        keyZ = CookieKeys.PositionZ(worldSeed);
     }
 
     private void Travel(Vector3 destination, bool home)

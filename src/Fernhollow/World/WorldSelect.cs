@@ -30,7 +30,9 @@ public sealed class WorldSelect : Component
     public SceneObject? worldStar;
 
     /// <summary>Raised whenever the shown number is refreshed, so the name can follow it.</summary>
+#pragma warning disable IDE1006 // the event name the selection scene wires
     public UiEvent<int> seedShown { get; } = new();
+#pragma warning restore IDE1006
 
     /// <summary>The current repeat interval in frames; 0 when no button is held.</summary>
     public float RepeatDelay => delay;

@@ -2,9 +2,7 @@ using System.Numerics;
 using Fernhollow.Environment;
 using Fernhollow.Host.Animation;
 using Fernhollow.Host.Rendering;
-using Fernhollow.Host.Scene;
 using Fernhollow.Player;
-using Fernhollow.Presentation;
 using Fernhollow.Scenes;
 
 namespace Fernhollow.Tests.Scenes;

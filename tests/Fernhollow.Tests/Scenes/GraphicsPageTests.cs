@@ -20,6 +20,24 @@ public sealed class GraphicsPageTests
         return host;
     }
 
+    /// <summary>Opens the page and scrolls it until the control's row is in view.</summary>
+    private static void ShowControl(TestHost host, string control)
+    {
+        if (!host.Object("Graphics Page").ActiveSelf)
+        {
+            host.Tap("Settings Menu");
+            host.Tap("Graphics Page Tab");
+        }
+
+        var row = host.Object(control).Transform.Parent!.SceneObject.GetComponent<CanvasGroup>()!;
+        for (var i = 0; i < 20 && row.hidden; i++)
+        {
+            host.Tap("Graphics Page Scroll Down");
+        }
+
+        Assert.False(row.hidden, control + " never came into view");
+    }
+
     /// <summary>Each setting the renderer cannot honour, with the control that carries it.</summary>
     public static TheoryData<RenderFeature, string> Unhonoured => new()
     {
@@ -39,15 +57,11 @@ public sealed class GraphicsPageTests
     public void ASettingTheRendererCannotHonourIsShownDimmedAndInertWithItsReason(RenderFeature feature, string control)
     {
         using var host = World();
-        host.Step();
-        host.Tap("Graphics Page Tab");
-        var section = host.Object(control).Transform.Parent!.Parent!.SceneObject;
-        host.Tap(section.Name + " To " + section.Name["Graphics ".Length..]);
-        host.Step();
+        ShowControl(host, control);
 
         var toggle = host.Get<Toggle>(control);
         Assert.False(toggle.IsInteractable());
-        Assert.Equal(GraphicsPage.DisabledAlpha, host.Object(control).GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(GraphicsRig.DisabledAlpha, host.Object(control).GetComponent<CanvasGroup>()!.Alpha);
         Assert.Equal(RendererLimits.WhyNot(feature), host.Get<Label>(control + " Reason").text);
         var before = toggle.IsOn;
         host.Tap(control);
@@ -63,10 +77,9 @@ public sealed class GraphicsPageTests
         }
 
         using var host = World();
-        host.Step();
-        host.Tap("Graphics Page Tab");
-        host.Tap("Graphics Render To Shadow");
+        ShowControl(host, "shadowdistance");
         Assert.True(host.Get<Slider>("shadowdistance").IsInteractable());
+        ShowControl(host, "vignette");
         host.Tap("vignette");
         Assert.True(host.Scene.FindComponent<PostProcessVolume>()!.profile!.Get<VignetteSettings>()!.enabled);
     }
@@ -77,11 +90,8 @@ public sealed class GraphicsPageTests
         var store = CookieStore.InMemory();
         using (var first = World(store))
         {
-            first.Step();
-            first.Tap("Graphics Page Tab");
-            first.Tap("Graphics Render To Lens");
+            ShowControl(first, "bloom");
             first.Tap("bloom");
-            first.Tap("Graphics Lens To Image");
             first.Get<Slider>("antialiasing").Value = 3f;
             first.Get<Slider>("antialiasing").SceneObject.GetComponent<CookieUI>()!.SetCookie();
         }
@@ -104,13 +114,13 @@ public sealed class GraphicsPageTests
         Assert.Equal(0f, quality.ShadowDistance);
 
         host.Get<Slider>("qualitylevel").Value = 4f;
-        host.Tap("Graphics Page Tab");
-        host.Tap("Graphics Render To Shadow");
+        ShowControl(host, "shadowdistance");
         var preset = QualityPresets.All[4];
         Assert.Equal(preset.ShadowDistance, quality.ShadowDistance);
         Assert.Equal(preset.ShadowDistance, host.Get<Slider>("shadowdistance").Value);
         Assert.Equal(preset.ShadowResolution, host.Get<Slider>("shadowquality").Value);
         Assert.Equal(preset.PixelLightCount, host.Get<Slider>("pixellights").Value);
         Assert.Equal(preset.ShadowDistance.ToString(System.Globalization.CultureInfo.InvariantCulture), host.Get<Label>("shadowdistance Value").text);
+        Assert.Equal("High", host.Get<Label>("shadowquality Value").text);
     }
 }

@@ -24,7 +24,8 @@ public sealed class WindowSmokeTests : IDisposable
 
         Directory.CreateDirectory(folder);
         var shot = Path.Combine(folder, "select.png");
-        string[] args = ["--frames", "90", "--screenshot", shot, "--data-dir", folder];
+        var report = Path.Combine(folder, "select.json");
+        string[] args = ["--frames", "90", "--screenshot", shot, "--report", report, "--data-dir", folder];
         var result = xvfb is not null
             ? GameProcess.Run(args, TimeSpan.FromSeconds(180), xvfb, ["-a", "-s", "-screen 0 1280x720x24"])
             : GameProcess.Run(args, TimeSpan.FromSeconds(180));
@@ -35,5 +36,10 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);
         Assert.True(image.DistinctColours() > 40, "the picture is nearly blank");
+
+        // The window writes the same report a headless run does.
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("select", json.RootElement.GetProperty("scene").GetString());
+        Assert.Contains(json.RootElement.GetProperty("labels").EnumerateArray(), l => l.GetString() == "Start");
     }
 }

@@ -84,6 +84,7 @@ public sealed class WorldSceneTests
         loading.Terrain.Resolution = 65;
         loading.LoadGameScene(SceneNames.World);
         Assert.True(loading.StepUntil(() => Built(loading)));
+        loading.Tap("Settings Menu");
         loading.Tap("Moments Page Tab");
         Assert.Equal("1", loading.Get<Label>("Moment Slot 0").text);
         Assert.Equal("World 12", loading.Get<Label>("Moment World 0").text);
@@ -127,5 +128,21 @@ public sealed class WorldSceneTests
         using var host = World(stored);
         Assert.True(host.StepUntil(() => Built(host)));
         Assert.True(float.IsFinite(host.Object("Player").Transform.Position.Y));
+    }
+
+    [Fact]
+    public void ThePlayerSeesTheirOwnBodyBehindThemOnEveryStartAndAfterARestart()
+    {
+        using var first = TestHost.WorldScene(3);
+        Assert.True(first.WaitForWorld());
+        first.StepSeconds(1f); // past the moment saved settings load
+        var skin = first.Get<Fernhollow.Player.AgentManager>("Agent Manager").currentSkin;
+        Assert.NotNull(skin);
+        Assert.True(skin.ActiveInHierarchy, "the walker's body is hidden in third person");
+
+        using var again = first.Restart();
+        Assert.True(again.WaitForWorld());
+        again.StepSeconds(1f);
+        Assert.True(again.Get<Fernhollow.Player.AgentManager>("Agent Manager").currentSkin!.ActiveInHierarchy);
     }
 }

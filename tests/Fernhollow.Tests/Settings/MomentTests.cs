@@ -89,6 +89,34 @@ public sealed class MomentTests
     }
 
     [Fact]
+    public void AMomentSavesAsOneCommitAndAHalfWrittenOneFromAnOlderFileIsRefused()
+    {
+        using var folder = new Fernhollow.Tests.Host.Store.TempFolder();
+        using var host = new TestHost(Fernhollow.Host.Store.CookieStore.Open(folder.File("cookies.db"), new Fernhollow.Host.Diagnostics.Log()));
+        host.Store.SetInt(CookieKeys.WorldSeed, 4);
+        var rig = Build(host);
+        rig.Player.Position = new Vector3(7, 8, 9);
+        var commits = host.Store.CommitCount;
+        rig.Moments.SaveMoment(1f);
+        Assert.Equal(commits + 1, host.Store.CommitCount);
+
+        // Slot 2 as an older game left it when killed mid-save: the marker and the world, half a place.
+        host.Store.SetInt("moment2", 2);
+        host.Store.SetInt("moment2momentworld", 12);
+        host.Store.SetInt("moment122momentworld", 12);
+        host.Store.SetFloat("moment122currentPlayerPositionX", 300f);
+        rig.Moments.LoadMoment(2f);
+        rig.Moments.ConfirmMoment();
+        Assert.Equal(4, host.Store.GetInt(CookieKeys.WorldSeed));
+        Assert.Equal(new Vector3(7, 8, 9), rig.Player.Position);
+        Assert.Contains(host.Log.Lines, line => line.Contains("moment 3 was only partly saved", StringComparison.Ordinal));
+
+        rig.Moments.LoadMoment(1f);
+        rig.Moments.ConfirmMoment();
+        Assert.Equal(new Vector3(7, 108, 9), rig.Player.Position);
+    }
+
+    [Fact]
     public void AResetSlotLooksEmptyAndLoadingItDoesNothing()
     {
         using var host = new TestHost();

@@ -10,7 +10,7 @@ public static class GameProcess
     /// <summary>The game's assembly, copied next to the tests by the project reference.</summary>
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Fernhollow.dll");
 
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(wrapper ?? "dotnet")
         {
@@ -18,6 +18,11 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            start.Environment[name] = value;
+        }
+
         foreach (var a in wrapperArgs ?? [])
         {
             start.ArgumentList.Add(a);

@@ -33,7 +33,7 @@ public sealed class TerrainComponentTests
     public void TheScannerSamplesCellCentresAndUsesItsLakeMarkersRoundRobin()
     {
         var (host, player, _) = Land(new Vector3(500f, 100f, 500f));
-        using var _host = host;
+        using var ownedHost = host;
         var markers = new SceneObject[3];
         for (var i = 0; i < 3; i++)
         {
@@ -75,7 +75,7 @@ public sealed class TerrainComponentTests
     public void SnappingPutsTheTargetAboveTheGroundOfItsTileAndShowsIt()
     {
         var (host, player, _) = Land(new Vector3(300f, 900f, 420f));
-        using var _host = host;
+        using var ownedHost = host;
         var snap = host.Scene.CreateObject("Snap").AddComponent<SnapToTerrain>(s =>
         {
             s.target = player.Transform;
@@ -97,7 +97,7 @@ public sealed class TerrainComponentTests
     public void DroppingPrefersTheSurfaceAboveThenLiftsFiveUnits()
     {
         var (host, _, _) = Land(new Vector3(500f, 100f, 500f));
-        using var _host = host;
+        using var ownedHost = host;
         var ground = host.Terrain.SampleHeight(520f, 510f);
         var roof = host.Scene.CreateObject("Roof");
         roof.Transform.Position = new Vector3(520f, ground + 30f, 510f);
@@ -118,7 +118,7 @@ public sealed class TerrainComponentTests
     public void ClearingGrassNearATileEdgeLeavesTheNeighbourAlone()
     {
         var (host, player, generator) = Land(new Vector3(1000f, 100f, 500f));
-        using var _host = host;
+        using var ownedHost = host;
         var west = host.Terrain.TileAt(500f, 500f)!;
         var east = host.Terrain.TileAt(1500f, 500f)!;
         var n = west.DetailResolution;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Host.Scene;
 using Fernhollow.Settings;
 using Fernhollow.World;
 
@@ -57,6 +56,26 @@ public sealed class TravelManagerTests
         using var again = new TestHost(host.Store);
         var second = Build(again);
         Assert.Equal(new Vector3(123, 145, -67), second.target!.Position);
+    }
+
+    [Fact]
+    public void ThePlaceIsSavedOnlyWhenItChangesAndAsOneCommit()
+    {
+        using var folder = new Fernhollow.Tests.Host.Store.TempFolder();
+        using var host = new TestHost(Fernhollow.Host.Store.CookieStore.Open(folder.File("cookies.db"), new Fernhollow.Host.Diagnostics.Log()));
+        var travel = Build(host);
+        var commits = host.Store.CommitCount;
+        host.Step(11 * 10);
+        Assert.Equal(commits + 1, host.Store.CommitCount);
+
+        for (var i = 1; i <= 5; i++)
+        {
+            travel.target!.Position += new Vector3(1, 0, 0);
+            host.Step(11);
+        }
+
+        Assert.Equal(commits + 6, host.Store.CommitCount);
+        Assert.Equal(15f, host.Store.GetFloat("currentPlayerPositionX1"));
     }
 
     [Fact]

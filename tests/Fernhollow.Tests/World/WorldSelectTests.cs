@@ -143,9 +143,14 @@ public sealed class WorldSelectTests
         Assert.Equal(1, host.Store.GetInt(CookieKeys.Visited(17)));
         Assert.Equal("World 17", host.Get<Label>("World Number Text").text);
 
+        // Esc pauses the world; the pause menu's Worlds button goes back to the selection.
         host.Backend.KeyDown("escape");
         host.Step();
+        Assert.Equal(SceneNames.World, host.Scene.Name);
+        host.Step(30);
+        host.Tap("Pause Worlds");
         Assert.Equal(SceneNames.Select, host.Scene.Name);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
         host.Step();
         Assert.Equal("17", Shown(host));
     }

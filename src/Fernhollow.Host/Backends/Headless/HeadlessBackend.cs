@@ -43,6 +43,12 @@ public sealed class HeadlessBackend : IBackend
 
     public bool GamepadSouth { get; set; }
 
+    /// <summary>Gamepad buttons held from the next frame on (the south button also follows <see cref="GamepadSouth"/>).</summary>
+    public GamepadButtons GamepadButtons { get; set; }
+
+    /// <summary>Whether the window has the focus, as the next frame will report it.</summary>
+    public bool Focused { get; set; } = true;
+
     public int FramesRendered { get; private set; }
 
     public void Open(Engine engine) => this.engine = engine;
@@ -89,7 +95,12 @@ public sealed class HeadlessBackend : IBackend
         screen.SetSize(Width, Height);
         foreach (var (key, down) in queuedKeys)
         {
+            // Like a window's key queue: a key down and up again before this frame still counts as pressed.
             input.SetKey(key, down);
+            if (down)
+            {
+                input.MarkPressed(KeyNames.IndexOf(key));
+            }
         }
 
         queuedKeys.Clear();
@@ -123,6 +134,9 @@ public sealed class HeadlessBackend : IBackend
         input.GamepadRightStick = GamepadRight;
         input.GamepadSouthPressed = GamepadSouth && !input.GamepadSouthDown;
         input.GamepadSouthDown = GamepadSouth;
+        input.GamepadButtonsDown = GamepadButtons | (GamepadSouth ? GamepadButtons.South : GamepadButtons.None);
+        input.WindowFocused = Focused;
+        screen.ApplyFullScreenRequest();
         if (input.TouchCount > 0)
         {
             input.PointerPosition = input.GetTouch(0).Position;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Fernhollow.Host.Scene;
 
+#pragma warning disable IDE1006, CS8981 // the class name the scenes place
+
 namespace Fernhollow.Player;
 
 /// <summary>Moves steadily in its own frame.</summary>

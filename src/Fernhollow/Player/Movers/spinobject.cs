@@ -1,5 +1,7 @@
 using Fernhollow.Host.Scene;
 
+#pragma warning disable IDE1006, CS8981 // the class name the scenes place
+
 namespace Fernhollow.Player;
 
 /// <summary>Spins at a fixed rate (degrees per second).</summary>

@@ -7,9 +7,12 @@ public sealed class EscapeKey : Component
 {
     public string sceneName = "";
 
+    /// <summary>The key that leaves (the player may choose another).</summary>
+    public string key = "escape";
+
     public override void Update()
     {
-        if (!Input.GetKeyDown("escape"))
+        if (!Input.GetKeyDown(key))
         {
             return;
         }

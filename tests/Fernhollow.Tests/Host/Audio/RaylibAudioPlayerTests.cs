@@ -1,5 +1,5 @@
 using Fernhollow.Host.Audio;
-using Fernhollow.Host.Backends.Raylib;
+using Fernhollow.Platform.Raylib;
 
 namespace Fernhollow.Tests.Host.Audio;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fernhollow.Host.CameraRig;
-using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
 using Fernhollow.Tests.Host.Physics;
 

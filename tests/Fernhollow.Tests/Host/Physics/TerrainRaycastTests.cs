@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Host.Physics;
 
 namespace Fernhollow.Tests.Host.Physics;
 

@@ -1,4 +1,3 @@
-using Fernhollow.Host.Backends.Raylib;
 using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
 

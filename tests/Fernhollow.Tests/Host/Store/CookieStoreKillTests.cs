@@ -15,8 +15,10 @@ public sealed class CookieStoreKillTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    [Fact]
-    public async Task Every_write_that_returned_survives_killing_the_process()
+    [Theory]
+    [InlineData("single")]
+    [InlineData("batch")]
+    public async Task Every_write_that_returned_survives_killing_the_process_and_a_batch_lands_whole(string mode)
     {
         var path = folder.File("cookies.db");
         var start = new ProcessStartInfo(System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -28,6 +30,8 @@ public sealed class CookieStoreKillTests : IDisposable
         };
         start.ArgumentList.Add(FindWriter(folder.File("writer")));
         start.ArgumentList.Add(path);
+        start.ArgumentList.Add(int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        start.ArgumentList.Add(mode);
 
         var printed = new List<int>();
         var errors = new StringBuilder();
@@ -64,6 +68,15 @@ public sealed class CookieStoreKillTests : IDisposable
         using var store = CookieStore.Open(path, log);
         Assert.Empty(log.Lines);
         Assert.Equal(Enumerable.Range(0, printed.Count), printed);
+        if (mode == "batch")
+        {
+            // All 28 keys come from one round, at least the last one printed: never a mix.
+            var rounds = Enumerable.Range(0, 28).Select(k => store.GetInt("m" + k, -1)).Distinct().ToList();
+            var round = Assert.Single(rounds);
+            Assert.True(round >= printed[^1], $"round {round} is older than the last printed {printed[^1]}");
+            return;
+        }
+
         var missing = printed.Where(i => store.GetInt("k" + i, -1) != i).ToList();
         Assert.True(missing.Count == 0, $"{missing.Count} of {printed.Count} printed writes were lost, first k{missing.FirstOrDefault()}");
     }

@@ -105,34 +105,102 @@ public sealed class CookieStoreRecoveryTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Failed_writes_are_logged_once_kept_in_memory_and_saved_once_writing_works_again()
+    [Theory]
+    [InlineData("last page missing")]
+    [InlineData("schema page overwritten")]
+    [InlineData("no primary key")]
+    public void A_damaged_file_gives_the_fresh_store_every_row_that_can_still_be_read(string kind)
     {
         var path = folder.File("cookies.db");
-        var log = new Log();
-        using (var store = CookieStore.Open(path, log))
+        var expected = new Dictionary<string, object>();
+        var total = kind == "no primary key" ? 31 : 411;
+        using (var store = CookieStore.Open(path, new Log()))
         {
-            store.SetInt("before", 1);
-            store.SetInt("deletedWhileLocked", 1);
-
-            using (var other = OpenRaw(path))
-            using (var hold = other.BeginTransaction(deferred: false))
+            using (store.BeginBatch())
             {
-                // Another writer holds the lock: each of these gives up after the store's timeout.
-                store.SetInt("during", 2);
-                store.DeleteKey("deletedWhileLocked");
-                Assert.Equal(2, store.GetInt("during"));
-                Assert.False(store.HasKey("deletedWhileLocked"));
+                for (var i = 0; i < total + 200; i++)
+                {
+                    // Every third value long enough to need an overflow page.
+                    store.SetString("text" + i, new string((char)('a' + (i % 26)), i % 3 == 0 ? 5000 : 40));
+                }
             }
 
-            store.SetFloat("after", 4f);
+            // Deleted values must not come back from the pages they leave free.
+            using (store.BeginBatch())
+            {
+                for (var i = total; i < total + 200; i++)
+                {
+                    store.DeleteKey("text" + i);
+                }
+            }
+
+            for (var i = 0; i < total; i++)
+            {
+                expected["text" + i] = store.GetString("text" + i);
+            }
         }
 
-        Assert.Single(log.Lines, line => line.StartsWith("warning:", StringComparison.Ordinal));
+        var bytes = File.ReadAllBytes(path);
+        switch (kind)
+        {
+            case "last page missing":
+                // Cut the file before the page of rows that holds the last live key.
+                var marker = System.Text.Encoding.ASCII.GetBytes("text" + (total - 1));
+                var lastLeaf = (bytes.Length / 4096) - 1;
+                while (bytes[lastLeaf * 4096] != 0x0D || bytes.AsSpan(lastLeaf * 4096, 4096).IndexOf(marker) < 0)
+                {
+                    lastLeaf--;
+                }
+
+                File.WriteAllBytes(path, bytes[..(lastLeaf * 4096)]);
+                break;
+            case "schema page overwritten":
+                Array.Fill(bytes, (byte)0x5A, 0, 4096);
+                File.WriteAllBytes(path, bytes);
+                break;
+            default:
+                File.Delete(path);
+                using (var raw = OpenRaw(path))
+                using (var command = raw.CreateCommand())
+                {
+                    command.CommandText = "CREATE TABLE cookies (key TEXT, type INTEGER, value)";
+                    command.ExecuteNonQuery();
+                    foreach (var (key, value) in expected)
+                    {
+                        command.CommandText = $"INSERT INTO cookies VALUES ('{key}', 2, '{value}')";
+                        command.ExecuteNonQuery();
+                    }
+                }
+
+                break;
+        }
+
+        var log = new Log();
+        int saved;
+        using (var store = CookieStore.Open(path, log))
+        {
+            saved = store.Count;
+            foreach (var key in store.Keys())
+            {
+                Assert.Equal(expected[key], store.GetString(key));
+            }
+        }
+
+        var line = Assert.Single(log.Lines);
+        Assert.Contains($"saved {saved} values", line, StringComparison.Ordinal);
+        if (kind == "last page missing")
+        {
+            // One page of rows is gone, and only that.
+            Assert.InRange(saved, total - 100, total - 1);
+            Assert.Contains("missing from the file", line, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(total, saved);
+        }
+
         using var reopened = CookieStore.Open(path, new Log());
-        Assert.Equal(new[] { "after", "before", "during" }, reopened.Keys());
-        Assert.Equal(2, reopened.GetInt("during"));
-        Assert.Equal(4f, reopened.GetFloat("after"));
+        Assert.Equal(saved, reopened.Count);
     }
 
     private static SqliteConnection OpenRaw(string path)

@@ -147,6 +147,25 @@ public sealed class CookieStoreTests : IDisposable
         Assert.Equal(0, reopened.Count);
     }
 
+    [Theory]
+    [InlineData("with space")]
+    [InlineData("hash#query?percent%20")]
+    [InlineData("Fjäll ☃")]
+    public void A_folder_name_with_uri_characters_is_used_as_it_stands(string name)
+    {
+        var path = Path.Combine(folder.Path, name, "cookies.db");
+        using (var store = CookieStore.Open(path, new Log()))
+        {
+            store.SetInt("kept", 6);
+        }
+
+        var log = new Log();
+        using var reopened = CookieStore.Open(path, log);
+        Assert.Equal(path, reopened.DatabasePath);
+        Assert.Equal(6, reopened.GetInt("kept"));
+        Assert.Empty(log.Lines);
+    }
+
     [Fact]
     public void Dispose_closes_the_file_so_it_can_be_moved_and_twice_is_harmless()
     {

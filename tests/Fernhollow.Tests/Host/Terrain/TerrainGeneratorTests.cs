@@ -72,6 +72,42 @@ public class TerrainGeneratorTests
     }
 
     [Fact]
+    public void ADroppedTileKeepsItsHeightsForTwoUpdatesThenItsArraysServeNewTilesCleared()
+    {
+        using var generator = SmallTerrain.Generator();
+        generator.Generate(force: true);
+        SmallTerrain.Settle(generator, Start);
+        var old = generator.Tiles.ToList();
+        var copies = old.Select(t => t.Heights.ToArray()).ToList();
+
+        var far = new Vector3(3000f, 0f, 100f);
+        generator.Update(far);
+        generator.Update(far);
+        for (int i = 0; i < old.Count; i++)
+        {
+            Assert.Equal(copies[i], old[i].Heights);
+        }
+
+        SmallTerrain.Settle(generator, far);
+        foreach (var tile in generator.Tiles)
+        {
+            var x = tile.Position.X + 37f;
+            var z = tile.Position.Z + 91f;
+            // Between samples the tile interpolates; stale or uncleared arrays would be metres off.
+            Assert.InRange(tile.SampleHeight(x, z) - generator.HeightFunction.HeightAt(x, z), -0.1f, 0.1f);
+        }
+
+        // A returned array comes back for the next tile of its size, cleared.
+        var pool = new TerrainArrayPool<int>();
+        var array = pool.Rent(12_345);
+        array[7] = 3;
+        pool.Return(array);
+        var again = pool.Rent(12_345);
+        Assert.Same(array, again);
+        Assert.All(again, v => Assert.Equal(0, v));
+    }
+
+    [Fact]
     public void AFailingBuildIsLoggedAndRetriedAndTheGenerationCompletes()
     {
         var log = new Log();

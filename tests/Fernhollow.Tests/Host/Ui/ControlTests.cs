@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fernhollow.Host.Scene;
 using Fernhollow.Host.Ui;
 
 namespace Fernhollow.Tests.Host.Ui;

@@ -1,0 +1,309 @@
+using System.Numerics;
+using Fernhollow.Host.Diagnostics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Fernhollow.Platform.Raylib;
+
+/// <summary>
+/// Our shading for the world's solid things: per-vertex colour times the material colour, Lambert
+/// from the sun, ambient light graded from sky to ground, distance fog and a haze toward the
+/// horizon colour. The instanced build takes each instance's model matrix as a vertex attribute.
+/// When it does not compile the world is drawn flat instead.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    public const string VertexSource = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform int pixelLights;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 light2Direction;
+        uniform vec3 light2Color;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 vertexSun;
+        out vec3 vertexOther;
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragColor = vertexColor;
+            // Lights past the pixel-light count are shaded once per vertex instead.
+            vec3 nv = normalize(fragNormal);
+            vertexSun = pixelLights < 1 ? lightColor * max(dot(nv, -lightDirection), 0.0) : vec3(0.0);
+            vertexOther = pixelLights < 2 ? light2Color * max(dot(nv, -light2Direction), 0.0) : vec3(0.0);
+        }
+        """;
+
+    public const string FragmentSource = """
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 vertexSun;
+        in vec3 vertexOther;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform int pixelLights;
+        uniform vec3 light2Direction;
+        uniform vec3 light2Color;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightMatrix;
+        uniform vec4 shadowParams;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform int fogMode;
+        uniform vec3 fogParams;
+        uniform vec3 hazeColor;
+        uniform vec3 hazeParams;
+        uniform vec3 viewPosition;
+        uniform float snowCover;
+        uniform vec4 heightFog;
+        uniform vec4 cloudShadow;
+        out vec4 finalColor;
+        // 1 in sunlight, down to 1 - strength in the sun's shadow; x strength, y texel, z bias, w normal offset.
+        float SunShadow(vec3 n)
+        {
+            if (shadowParams.x <= 0.0) return 1.0;
+            vec4 lp = lightMatrix * vec4(fragPosition + n * shadowParams.w, 1.0);
+            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.y <= 0.0 || c.x >= 1.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float lit = 0.0;
+            for (int i = 0; i < 4; i++)
+            {
+                vec2 o = vec2(float(i % 2) - 0.5, float(i / 2) - 0.5) * shadowParams.y;
+                lit += c.z - shadowParams.z > texture(shadowMap, c.xy + o).r ? 0.0 : 1.0;
+            }
+            vec2 e = abs(c.xy - 0.5) * 2.0;
+            float fade = smoothstep(0.8, 1.0, max(e.x, e.y));
+            return 1.0 - shadowParams.x * (1.0 - lit * 0.25) * (1.0 - fade);
+        }
+
+        float shadowHash(vec2 p)
+        {
+            vec3 q = fract(vec3(p, 1.0) * vec3(0.1031, 0.1030, 0.0973));
+            q += dot(q, q.yxz + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
+
+        float shadowNoise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(shadowHash(i), shadowHash(i + vec2(1.0, 0.0)), u.x),
+                       mix(shadowHash(i + vec2(0.0, 1.0)), shadowHash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float shadow = SunShadow(n);
+            vec3 sun = pixelLights >= 1 ? lightColor * max(dot(n, -lightDirection), 0.0) : vertexSun;
+            vec3 other = pixelLights >= 2 ? light2Color * max(dot(n, -light2Direction), 0.0) : vertexOther;
+            // Cloud shadows: a drifting pattern on the ground, as thick as the clouds overhead.
+            if (cloudShadow.w > 0.001)
+            {
+                vec2 sp = (fragPosition.xz + cloudShadow.xy) * cloudShadow.z;
+                float c = shadowNoise(sp) * 0.65 + shadowNoise(sp * 2.1 + 3.7) * 0.35;
+                sun *= 1.0 - cloudShadow.w * smoothstep(0.45, 0.65, c);
+            }
+            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+            vec4 base = colDiffuse * fragColor;
+            // Snow cover settles on what faces the sky; steep rock stays bare.
+            base.rgb = mix(base.rgb, vec3(0.92, 0.94, 0.97), snowCover * smoothstep(0.72, 0.9, n.y));
+            vec3 lit = base.rgb * (ambient + sun * shadow + other);
+            float d = length(viewPosition - fragPosition);
+            lit = mix(lit, hazeColor, hazeParams.z * pow(smoothstep(hazeParams.x, hazeParams.y, d), 2.0));
+            float fog = 0.0;
+            if (fogMode == 1) fog = fogParams.z > fogParams.y ? (d - fogParams.y) / (fogParams.z - fogParams.y) : step(fogParams.y, d);
+            else if (fogMode == 2) fog = 1.0 - exp(-fogParams.x * d);
+            else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
+            // Height fog: thick in the low ground, thinning above its height, along the whole view ray.
+            if (heightFog.w > 0.5)
+            {
+                float above = max(0.5 * (fragPosition.y + viewPosition.y) - heightFog.x, 0.0);
+                float ground = 1.0 - exp(-heightFog.y * exp(-heightFog.z * above) * d);
+                fog = 1.0 - (1.0 - clamp(fog, 0.0, 1.0)) * (1.0 - ground);
+            }
+            // A soft shoulder keeps sunlit snow from burning out to flat white.
+            vec3 over = max(lit - 0.7, 0.0);
+            lit = min(lit, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
+            finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
+        }
+        """;
+
+    private readonly int lightDirectionLoc;
+    private readonly int lightColorLoc;
+    private readonly int ambientSkyLoc;
+    private readonly int ambientEquatorLoc;
+    private readonly int ambientGroundLoc;
+    private readonly int fogColorLoc;
+    private readonly int fogModeLoc;
+    private readonly int fogParamsLoc;
+    private readonly int hazeColorLoc;
+    private readonly int hazeParamsLoc;
+    private readonly int snowCoverLoc;
+    private readonly int viewPositionLoc;
+    private readonly int pixelLightsLoc;
+    private readonly int light2DirectionLoc;
+    private readonly int light2ColorLoc;
+    private readonly int lightMatrixLoc;
+    private readonly int shadowParamsLoc;
+    private readonly int heightFogLoc;
+    private readonly int cloudShadowLoc;
+    private bool disposed;
+
+    private LitShader(Shader shader, bool instanced)
+    {
+        Shader = shader;
+        Instanced = instanced;
+        lightDirectionLoc = Rl.GetShaderLocation(shader, "lightDirection");
+        lightColorLoc = Rl.GetShaderLocation(shader, "lightColor");
+        ambientSkyLoc = Rl.GetShaderLocation(shader, "ambientSky");
+        ambientEquatorLoc = Rl.GetShaderLocation(shader, "ambientEquator");
+        ambientGroundLoc = Rl.GetShaderLocation(shader, "ambientGround");
+        fogColorLoc = Rl.GetShaderLocation(shader, "fogColor");
+        fogModeLoc = Rl.GetShaderLocation(shader, "fogMode");
+        fogParamsLoc = Rl.GetShaderLocation(shader, "fogParams");
+        hazeColorLoc = Rl.GetShaderLocation(shader, "hazeColor");
+        hazeParamsLoc = Rl.GetShaderLocation(shader, "hazeParams");
+        viewPositionLoc = Rl.GetShaderLocation(shader, "viewPosition");
+        snowCoverLoc = Rl.GetShaderLocation(shader, "snowCover");
+        pixelLightsLoc = Rl.GetShaderLocation(shader, "pixelLights");
+        light2DirectionLoc = Rl.GetShaderLocation(shader, "light2Direction");
+        light2ColorLoc = Rl.GetShaderLocation(shader, "light2Color");
+        lightMatrixLoc = Rl.GetShaderLocation(shader, "lightMatrix");
+        shadowParamsLoc = Rl.GetShaderLocation(shader, "shadowParams");
+
+        // The shadow map rides in a material map slot, so raylib binds it with every mesh drawn.
+        unsafe
+        {
+            shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(shader, "shadowMap");
+        }
+        heightFogLoc = Rl.GetShaderLocation(shader, "heightFog");
+        cloudShadowLoc = Rl.GetShaderLocation(shader, "cloudShadow");
+    }
+
+    /// <summary>The material map slot the shadow map is bound through.</summary>
+    public const MaterialMapIndex ShadowMapSlot = MaterialMapIndex.Occlusion;
+
+    public Shader Shader { get; }
+
+    public bool Instanced { get; }
+
+    /// <summary>The compiled shader, or null (logged once) when this machine cannot build it.</summary>
+    public static unsafe LitShader? TryLoad(Log log, bool instanced = false)
+    {
+        var header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+        var shader = Rl.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
+        if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            log.Warn(instanced
+                ? "the instanced world shader did not compile; trees are drawn in batches"
+                : "the world shader did not compile; shapes are drawn without lighting");
+            return null;
+        }
+
+        if (instanced)
+        {
+            // raylib feeds the instance matrices to the attribute at the model-matrix slot.
+            var location = Rl.GetShaderLocationAttrib(shader, "instanceTransform");
+            if (location < 0)
+            {
+                log.Warn("the instanced world shader has no instance attribute; trees are drawn in batches");
+                Rl.UnloadShader(shader);
+                return null;
+            }
+
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = location;
+        }
+
+        return new LitShader(shader, instanced);
+    }
+
+    /// <summary>Sets the frame's sun and view. Directions and positions are in raylib's frame already.</summary>
+    public void SetLight(Vector3 lightDirection, Vector3 lightColor, Vector3 viewPosition)
+    {
+        Rl.SetShaderValue(Shader, lightDirectionLoc, lightDirection, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(Shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(Shader, viewPositionLoc, viewPosition, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Ambient light from above, the sides and below (already scaled by its intensity).</summary>
+    public void SetAmbient(Vector3 sky, Vector3 equator, Vector3 ground)
+    {
+        Rl.SetShaderValue(Shader, ambientSkyLoc, sky, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(Shader, ambientEquatorLoc, equator, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(Shader, ambientGroundLoc, ground, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Fog: mode 0 none, 1 linear from start to end, 2 exponential, 3 exponential squared.</summary>
+    public void SetFog(int mode, Vector3 color, float density, float start, float end)
+    {
+        Rl.SetShaderValue(Shader, fogModeLoc, mode, ShaderUniformDataType.Int);
+        Rl.SetShaderValue(Shader, fogColorLoc, color, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(Shader, fogParamsLoc, new Vector3(density, start, end), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Haze toward <paramref name="color"/>, from nothing at <paramref name="start"/> metres to <paramref name="strength"/> at <paramref name="end"/>.</summary>
+    public void SetHaze(Vector3 color, float start, float end, float strength)
+    {
+        Rl.SetShaderValue(Shader, hazeColorLoc, color, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(Shader, hazeParamsLoc, new Vector3(start, MathF.Max(end, start + 1f), strength), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>How many lights are shaded per pixel (0 to 2 matter); the second light is a further directional one.</summary>
+    public void SetLights(int pixelLights, Vector3 secondDirection, Vector3 secondColor)
+    {
+        Rl.SetShaderValue(Shader, pixelLightsLoc, pixelLights, ShaderUniformDataType.Int);
+        Rl.SetShaderValue(Shader, light2DirectionLoc, secondDirection, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(Shader, light2ColorLoc, secondColor, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The sun's shadow: strength 0 turns it off; texel is one map texel in map units, bias and offset in map depth and metres.</summary>
+    public void SetShadow(in Matrix4x4 lightMatrix, float strength, float texel, float bias, float normalOffset)
+    {
+        Rl.SetShaderValueMatrix(Shader, lightMatrixLoc, lightMatrix);
+        Rl.SetShaderValue(Shader, shadowParamsLoc, new Vector4(strength, texel, bias, normalOffset), ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>How much snow lies on open ground, 0 to 1.</summary>
+    public void SetSnowCover(float amount) =>
+        Rl.SetShaderValue(Shader, snowCoverLoc, Math.Clamp(float.IsFinite(amount) ? amount : 0f, 0f, 1f), ShaderUniformDataType.Float);
+
+    /// <summary>Ground fog: height, density and falloff per metre, and whether it is on (w 1).</summary>
+    public void SetHeightFog(Vector4 fog) => Rl.SetShaderValue(Shader, heightFogLoc, fog, ShaderUniformDataType.Vec4);
+
+    /// <summary>Cloud shadows: pattern offset (x, z in raylib's frame), one over the pattern size, and strength.</summary>
+    public void SetCloudShadow(Vector4 shadow) => Rl.SetShaderValue(Shader, cloudShadowLoc, shadow, ShaderUniformDataType.Vec4);
+
+    public void Dispose()
+    {
+        if (!disposed)
+        {
+            disposed = true;
+            Rl.UnloadShader(Shader);
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using Fernhollow.Host.Scene;
+using Fernhollow.Host.Ui;
+using Fernhollow.Settings;
+
+namespace Fernhollow.World.Localisation;
+
+/// <summary>
+/// Puts the chosen language's text for <see cref="key"/> into the label on its object. Without an
+/// entry the label keeps the English text it was built with.
+/// </summary>
+public sealed class TextLocaliserUI : Component
+{
+    public LanguageList? languageList;
+    public RichLabel? richTextField;
+    public string key = "";
+    public bool onEnable;
+    public bool onStart = true;
+    public bool skip;
+
+    private Label? textField;
+    private string value = "";
+    private string languageCode = LocalisationSystem.English;
+    private string? authored;
+
+    /// <summary>The text last put into the label.</summary>
+    public string Value => value;
+
+    public override void OnLoad()
+    {
+        if (!skip)
+        {
+            languageList?.textLocaliserUI.Add(this);
+        }
+    }
+
+    public override void Start()
+    {
+        if (!skip && onStart)
+        {
+            InitialTextChange();
+        }
+    }
+
+    public override void OnEnable()
+    {
+        if (onEnable)
+        {
+            InitialTextChange();
+        }
+    }
+
+    public void InitialTextChange()
+    {
+        languageCode = Store.GetString(CookieKeys.LanguageCode, LocalisationSystem.English);
+        if (languageCode != LocalisationSystem.English)
+        {
+            SetText();
+        }
+    }
+
+    public void SetText()
+    {
+        Label? label = richTextField;
+        if (label is null)
+        {
+            richTextField = SceneObject.GetComponent<RichLabel>();
+            label = richTextField;
+        }
+
+        if (label is null)
+        {
+            textField ??= SceneObject.GetComponent<Label>();
+            label = textField;
+        }
+
+        if (label is null)
+        {
+            return;
+        }
+
+        authored ??= label.text;
+        value = LocalisationSystem.For(Engine).GetLocalisedValue(key) ?? authored;
+        label.text = value;
+    }
+}
