@@ -92,6 +92,7 @@ public static class PostBench
         var baseline = new double[Rounds];
         var costs = new double[Settings.Length, Rounds];
         var all = new double[Rounds];
+        var pairedBaseline = new double[Rounds];
         for (var round = 0; round < Rounds; round++)
         {
             var shots = round == 0 ? folder : null;
@@ -111,7 +112,23 @@ public static class PostBench
                 }
             }
 
+            // The default frame again, just before, so the ratio compares frames taken under the same load.
+            foreach (var setting in Settings)
+            {
+                setting.Switch(world, false);
+            }
+
+            var before = Measure(engine, backend, frames, null, "default", null);
+            foreach (var setting in Settings)
+            {
+                if (setting.Name is not ("fxaa" or "smaa" or "pixelate"))
+                {
+                    setting.Switch(world, true);
+                }
+            }
+
             all[round] = Measure(engine, backend, frames, shots, "every effect", null);
+            pairedBaseline[round] = before;
             foreach (var setting in Settings)
             {
                 setting.Switch(world, false);
@@ -134,7 +151,7 @@ public static class PostBench
         var ratios = new double[Rounds];
         for (var r = 0; r < Rounds; r++)
         {
-            ratios[r] = all[r] / baseline[r];
+            ratios[r] = all[r] / pairedBaseline[r];
         }
 
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms  ({2:F2}x the default frame, per round {3})", "every effect on (TAA)", Median(all), Median(ratios), string.Join(" ", Array.ConvertAll(ratios, x => x.ToString("F2", CultureInfo.InvariantCulture)))));
@@ -151,7 +168,7 @@ public static class PostBench
         return errors == 0 ? 0 : 1;
     }
 
-    private const int Rounds = 3;
+    private const int Rounds = 5;
 
     private static double Median(double[] values)
     {
@@ -164,8 +181,8 @@ public static class PostBench
     private static void FaceTheSun(Engine engine, Host.Scene.GameScene scene, World world)
     {
         var clock = scene.FindComponent<Host.Sky.SkyClock>()!;
-        clock.SetTimeOfDay(0.69f);
-        scene.FindComponent<WorldManager>()?.SetCurrentTime(0.69f);
+        clock.SetTimeOfDay(0.71f);
+        scene.FindComponent<WorldManager>()?.SetCurrentTime(0.71f);
         var orbit = scene.FindComponent<Host.CameraRig.OrbitCamera>();
         if (orbit is null)
         {
@@ -184,7 +201,12 @@ public static class PostBench
 
             var toSun = -world.Sun.Transform.Forward;
             var forward = world.Camera.Transform.Forward;
-            var score = (toSun.X * forward.X) + (toSun.Z * forward.Z);
+            // The sun a little to the right of straight ahead: in view for the shafts, and
+            // lighting the land from the side so shadows fall across the picture.
+            var flatSun = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(toSun.X, toSun.Z));
+            var flatView = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(forward.X, forward.Z));
+            var angle = MathF.Atan2((flatView.X * flatSun.Y) - (flatView.Y * flatSun.X), System.Numerics.Vector2.Dot(flatView, flatSun));
+            var score = MathF.Cos(MathF.Abs(angle) - 0.6f);
             if (score > bestScore)
             {
                 bestScore = score;

@@ -27,7 +27,6 @@ internal sealed class PostChain : IDisposable
     private readonly PostPass? shaftMask;
     private readonly PostPass? shaftBlur;
     private readonly PostPass? dof;
-    private readonly PostPass? motion;
     private readonly PostPass? bloomPrefilter;
     private readonly PostPass? blur;
     private readonly PostPass? exposure;
@@ -49,6 +48,7 @@ internal sealed class PostChain : IDisposable
     private RenderTexture2D lumA;
     private RenderTexture2D lumB;
     private RenderTexture2D history;
+    private RenderTexture2D historyNext;
     private bool lumReset = true;
     private bool historyValid;
     private int smallDivider;
@@ -67,11 +67,10 @@ internal sealed class PostChain : IDisposable
         shaftBlur = PostPass.TryLoad(log, "sun shaft blur", PostShaderSources.ShaftBlur, readsDepth: false);
         dof = PostPass.TryLoad(log, "depth of field", PostShaderSources.DepthOfField, readsDepth: true);
         dofApply = PostPass.TryLoad(log, "depth of field mix", PostShaderSources.DepthOfFieldApply, readsDepth: true);
-        motion = PostPass.TryLoad(log, "motion blur", PostShaderSources.MotionBlur, readsDepth: true);
         bloomPrefilter = PostPass.TryLoad(log, "bloom", PostShaderSources.BloomPrefilter, readsDepth: false);
         blur = PostPass.TryLoad(log, "blur", PostShaderSources.Blur, readsDepth: false);
         exposure = PostPass.TryLoad(log, "exposure", PostShaderSources.Exposure, readsDepth: false);
-        finish = PostPass.TryLoad(log, "image", PostShaderSources.Finish, readsDepth: false);
+        finish = PostPass.TryLoad(log, "image", PostShaderSources.Finish, readsDepth: true);
         edgeAa = PostPass.TryLoad(log, "anti-aliasing", PostShaderSources.EdgeAntialias, readsDepth: false);
         temporal = PostPass.TryLoad(log, "temporal anti-aliasing", PostShaderSources.Temporal, readsDepth: true);
         copy = PostPass.TryLoad(log, "copy", PostShaderSources.Copy, readsDepth: false);
@@ -80,12 +79,11 @@ internal sealed class PostChain : IDisposable
     /// <summary>The full-screen passes, in the order they run; each gathers several effects.</summary>
     private enum Step
     {
+        Temporal,
         Scene,
         DepthOfField,
-        MotionBlur,
         Finish,
         EdgeAntialias,
-        Temporal,
     }
 
     /// <summary>Whether the camera's temporal anti-aliasing wants the projection nudged this frame.</summary>
@@ -104,6 +102,17 @@ internal sealed class PostChain : IDisposable
             return false;
         }
 
+        // Temporal anti-aliasing comes first, on the world as drawn: its result is also next frame's history.
+        var mode = GraphicsTracker.On<PostProcessLayer>(camera)?.antialiasingMode;
+        if (mode == AntialiasingMode.Temporal && temporal is not null && copy is not null)
+        {
+            Add(Step.Temporal);
+        }
+        else
+        {
+            historyValid = false;
+        }
+
         if (scenePass is not null && ((ao is not null && (g.On<AmbientOcclusionSettings>() is not null || GraphicsTracker.On<HorizonOcclusion>(camera) is not null))
             || g.On<ScreenSpaceFogSettings>() is not null
             || (shaftMask is not null && shaftBlur is not null && g.On<SunShaftsSettings>() is not null)))
@@ -116,12 +125,7 @@ internal sealed class PostChain : IDisposable
             Add(Step.DepthOfField);
         }
 
-        if (g.On<MotionBlurSettings>() is not null && motion is not null)
-        {
-            Add(Step.MotionBlur);
-        }
-
-        if (finish is not null && (g.On<AutoExposureSettings>() is not null || g.On<ColorGradingSettings>() is not null
+        if (finish is not null && (g.On<AutoExposureSettings>() is not null || g.On<MotionBlurSettings>() is not null || g.On<ColorGradingSettings>() is not null
             || g.On<VignetteSettings>() is not null || g.On<GrainSettings>() is not null || g.On<PixelateSettings>() is { amount: > 1f }
             || (g.On<BloomSettings>() is not null && bloomPrefilter is not null && blur is not null)
             || GraphicsTracker.On<TonemappingEffect>(camera) is not null || GraphicsTracker.On<BrightnessContrastGamma>(camera) is not null
@@ -130,19 +134,9 @@ internal sealed class PostChain : IDisposable
             Add(Step.Finish);
         }
 
-        switch (GraphicsTracker.On<PostProcessLayer>(camera)?.antialiasingMode)
+        if (mode is AntialiasingMode.FastApproximate or AntialiasingMode.SubpixelMorphological && edgeAa is not null)
         {
-            case AntialiasingMode.FastApproximate or AntialiasingMode.SubpixelMorphological when edgeAa is not null:
-                Add(Step.EdgeAntialias);
-                break;
-            case AntialiasingMode.Temporal when temporal is not null && copy is not null:
-                Add(Step.Temporal);
-                break;
-        }
-
-        if (stepCount == 0 || (steps[stepCount - 1] != Step.Temporal))
-        {
-            historyValid = false;
+            Add(Step.EdgeAntialias);
         }
 
         return stepCount > 0;
@@ -221,17 +215,21 @@ internal sealed class PostChain : IDisposable
                 case Step.DepthOfField:
                     DepthOfField(g.On<DepthOfFieldSettings>()!, source, target, view, inverse, texel, height);
                     break;
-                case Step.MotionBlur:
-                    MotionBlur(g.On<MotionBlurSettings>()!, source, target, view, inverse, texel, previous);
-                    break;
                 case Step.Finish:
-                    Finish(g, camera, source, target, texel, dt, seconds);
+                    Finish(g, camera, source, target, texel, dt, seconds, view, inverse, previous);
                     break;
                 case Step.EdgeAntialias:
                     EdgeAntialias(GraphicsTracker.On<PostProcessLayer>(camera)!, source, target, texel);
                     break;
                 case Step.Temporal:
-                    Temporal(GraphicsTracker.On<PostProcessLayer>(camera)!, source, target, view, inverse, texel, previous);
+                    var written = Temporal(GraphicsTracker.On<PostProcessLayer>(camera)!, source, last ? destination : default, view, inverse, texel, previous);
+                    if (!last)
+                    {
+                        // The history just written is what the next pass reads.
+                        source = written;
+                        continue;
+                    }
+
                     break;
             }
 
@@ -255,7 +253,6 @@ internal sealed class PostChain : IDisposable
         shaftBlur?.Dispose();
         dof?.Dispose();
         dofApply?.Dispose();
-        motion?.Dispose();
         bloomPrefilter?.Dispose();
         blur?.Dispose();
         exposure?.Dispose();
@@ -336,16 +333,6 @@ internal sealed class PostChain : IDisposable
         Draw(dofApply!, source, target, texel, "depthTex", world.Depth, "auxTex", half1.Texture);
     }
 
-    private void MotionBlur(MotionBlurSettings s, Texture2D source, RenderTexture2D target, in WorldView view, in Matrix4x4 inverse, Vector2 texel, in Matrix4x4 previous)
-    {
-        var pass = motion!;
-        DepthUniforms(pass, view, inverse);
-        pass.Set("prevViewProj", previous);
-        pass.Set("shutter", Math.Clamp(Safe(s.shutterAngle, 270f), 0f, 360f) / 360f);
-        pass.Set("samples", Math.Clamp(s.sampleCount, 2, 64));
-        Draw(pass, source, target, texel, "depthTex", world!.Depth);
-    }
-
     /// <summary>Occlusion (worked out at half size), fog and sun shafts, laid over the picture in one pass.</summary>
     private void ScenePass(GraphicsTracker g, Host.Rendering.Camera camera, Texture2D source, RenderTexture2D target, in WorldView view, in Matrix4x4 inverse, Vector2 texel, int height, in Matrix4x4 viewProjection, double seconds)
     {
@@ -357,11 +344,12 @@ internal sealed class PostChain : IDisposable
         var aoTexture = default(Texture2D);
         var hbaoTexture = default(Texture2D);
         var shaftTexture = default(Texture2D);
+        // Occlusion changes slowly across the picture: a quarter-size target, smoothed as it is read, is enough.
         if (volumeAo is not null || horizon is not null)
         {
-            EnsureHalf();
+            EnsureQuarter();
             DepthUniforms(ao!, view, inverse);
-            ao!.Set("projScale", height * 0.5f / (2f * MathF.Tan(view.FovY * (MathF.PI / 360f))));
+            ao!.Set("projScale", height * 0.25f / (2f * MathF.Tan(view.FovY * (MathF.PI / 360f))));
         }
 
         if (volumeAo is not null)
@@ -372,8 +360,8 @@ internal sealed class PostChain : IDisposable
             ao.Set("intensity", Math.Clamp(Safe(volumeAo.intensity, 1f), 0f, 8f));
             ao.Set("radius", Math.Clamp(Safe(volumeAo.radius, 1.5f), 0.05f, 20f));
             ao.Set("thickness", Math.Clamp(Safe(volumeAo.thicknessModifier, 1f), 0.1f, 8f));
-            Draw(ao, source, half1, HalfTexel(), "depthTex", world!.Depth);
-            aoTexture = half1.Texture;
+            Draw(ao, source, quarter1, QuarterTexel(), "depthTex", world!.Depth);
+            aoTexture = quarter1.Texture;
         }
 
         if (horizon is not null)
@@ -384,8 +372,8 @@ internal sealed class PostChain : IDisposable
             ao.Set("intensity", Math.Clamp(Safe(horizon.intensity, 0.8f), 0f, 4f));
             ao.Set("radius", Math.Clamp(Safe(horizon.radius, 2f), 0.05f, 20f));
             ao.Set("thickness", 1f);
-            Draw(ao, source, half2, HalfTexel(), "depthTex", world!.Depth);
-            hbaoTexture = half2.Texture;
+            Draw(ao, source, quarter2, QuarterTexel(), "depthTex", world!.Depth);
+            hbaoTexture = quarter2.Texture;
         }
 
         pass.Set("aoOn", volumeAo is not null);
@@ -465,9 +453,19 @@ internal sealed class PostChain : IDisposable
     }
 
     /// <summary>Bloom (worked out at a quarter size), exposure and the image passes, in one full pass.</summary>
-    private void Finish(GraphicsTracker g, Host.Rendering.Camera camera, Texture2D source, RenderTexture2D target, Vector2 texel, float dt, double seconds)
+    private void Finish(GraphicsTracker g, Host.Rendering.Camera camera, Texture2D source, RenderTexture2D target, Vector2 texel, float dt, double seconds, in WorldView view, in Matrix4x4 inverse, in Matrix4x4 previous)
     {
         var pass = finish!;
+        var motion = g.On<MotionBlurSettings>();
+        pass.Set("blurOn", motion is not null);
+        if (motion is not null)
+        {
+            DepthUniforms(pass, view, inverse);
+            pass.Set("prevViewProj", previous);
+            pass.Set("shutter", Math.Clamp(Safe(motion.shutterAngle, 270f), 0f, 360f) / 360f);
+            pass.Set("samples", Math.Clamp(motion.sampleCount, 2, 64));
+        }
+
         var bloom = bloomPrefilter is null || blur is null ? null : g.On<BloomSettings>();
         var bloomTexture = default(Texture2D);
         if (bloom is not null)
@@ -566,7 +564,7 @@ internal sealed class PostChain : IDisposable
 
         pass.Set("aspect", texel.Y / texel.X);
         pass.Set("time", (float)(seconds % 10_000.0));
-        Draw(pass, source, target, texel, "bloomTex", bloomTexture.Id != 0 ? bloomTexture : lumA.Texture, "lumTex", lumA.Texture);
+        Draw(pass, source, target, texel, "bloomTex", bloomTexture.Id != 0 ? bloomTexture : lumA.Texture, "lumTex", lumA.Texture, "depthTex", world!.Depth);
     }
 
     private void EdgeAntialias(PostProcessLayer layer, Texture2D source, RenderTexture2D target, Vector2 texel)
@@ -593,16 +591,17 @@ internal sealed class PostChain : IDisposable
         Draw(pass, source, target, texel);
     }
 
-    private void Temporal(PostProcessLayer layer, Texture2D source, RenderTexture2D target, in WorldView view, in Matrix4x4 inverse, Vector2 texel, in Matrix4x4 previous)
+    /// <summary>
+    /// This frame blended with last frame's result, into the other history target; when it is the
+    /// only pass, the result is copied on into <paramref name="destination"/>. Returns what was written.
+    /// </summary>
+    private Texture2D Temporal(PostProcessLayer layer, Texture2D source, RenderTexture2D destination, in WorldView view, in Matrix4x4 inverse, Vector2 texel, in Matrix4x4 previous)
     {
         if (history.Id == 0 || history.Texture.Width != world!.Width || history.Texture.Height != world.Height)
         {
-            if (history.Id != 0)
-            {
-                Rl.UnloadRenderTexture(history);
-            }
-
+            FreeHistory();
             history = Rl.LoadRenderTexture(world!.Width, world.Height);
+            historyNext = Rl.LoadRenderTexture(world.Width, world.Height);
             historyValid = false;
         }
 
@@ -613,13 +612,30 @@ internal sealed class PostChain : IDisposable
         pass.Set("moving", Math.Clamp(Safe(layer.taaMotionBlending, 0.85f), 0f, 0.99f));
         pass.Set("sharpness", Math.Clamp(Safe(layer.taaSharpness, 0.25f), 0f, 3f));
         pass.Set("hasHistory", historyValid);
-        var past = history.Texture;
-        Draw(pass, source, target, texel, "depthTex", world!.Depth, "auxTex", past);
-
-        // The result is next frame's history.
-        Draw(copy!, target.Texture, history, texel);
+        Draw(pass, source, historyNext, texel, "depthTex", world!.Depth, "auxTex", history.Texture);
+        (history, historyNext) = (historyNext, history);
         historyValid = true;
+        if (destination.Id != 0)
+        {
+            Draw(copy!, history.Texture, destination, texel);
+        }
+
+        return history.Texture;
     }
+
+    private void FreeHistory()
+    {
+        if (history.Id != 0)
+        {
+            Rl.UnloadRenderTexture(history);
+            Rl.UnloadRenderTexture(historyNext);
+        }
+
+        history = default;
+        historyNext = default;
+    }
+
+    private Vector2 QuarterTexel() => new(1f / quarter1.Texture.Width, 1f / quarter1.Texture.Height);
 
     private Vector2 HalfTexel() => new(1f / half1.Texture.Width, 1f / half1.Texture.Height);
 
@@ -729,10 +745,6 @@ internal sealed class PostChain : IDisposable
             ping = pong = lumA = lumB = default;
         }
 
-        if (history.Id != 0)
-        {
-            Rl.UnloadRenderTexture(history);
-            history = default;
-        }
+        FreeHistory();
     }
 }

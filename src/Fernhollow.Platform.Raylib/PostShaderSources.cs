@@ -15,7 +15,13 @@ internal static class PostShaderSources
         uniform vec2 texel;
         out vec4 finalColor;
         float Luma(vec3 c) { return dot(c, vec3(0.2126, 0.7152, 0.0722)); }
-        float Hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+        // A hash without sine: sine is slow on software renderers.
+        float Hash(vec2 p)
+        {
+            vec3 p3 = fract(vec3(p.xyx) * 0.1031);
+            p3 += dot(p3, p3.yzx + 33.33);
+            return fract((p3.x + p3.y) * p3.z);
+        }
 
         """;
 
@@ -39,7 +45,7 @@ internal static class PostShaderSources
         """;
 
     /// <summary>
-    /// Ambient occlusion into a half-size target (how much light reaches each pixel, in red):
+    /// Ambient occlusion into a quarter-size target (how much light reaches each pixel, in red):
     /// mode 0 a disc of samples, 1 a near and a far ring, 2 horizons marched in several directions.
     /// It fades out with distance, where depth is too coarse to tell creases from noise.
     /// </summary>
@@ -319,33 +325,6 @@ internal static class PostShaderSources
         }
         """;
 
-    /// <summary>Camera motion blur: where each pixel was last frame, from its depth and last frame's view.</summary>
-    public const string MotionBlur = """
-        uniform mat4 prevViewProj;
-        uniform float shutter;
-        uniform int samples;
-        void main()
-        {
-            float d = texture(depthTex, fragTexCoord).r;
-            vec3 P = WorldAt(fragTexCoord, IsSky(d) ? 0.9999 : d);
-            vec4 prev = prevViewProj * vec4(P, 1.0);
-            vec2 prevUv = prev.xy / prev.w * 0.5 + 0.5;
-            vec2 v = (fragTexCoord - prevUv) * shutter;
-            // What rides with the camera (the player) is not smeared by the camera's own motion.
-            v *= smoothstep(2.0, 7.0, length(P - eyePos));
-            float l = length(v);
-            if (l > 0.06) v *= 0.06 / l;
-            vec3 sum = vec3(0.0);
-            float j = Hash(gl_FragCoord.xy);
-            for (int i = 0; i < samples; i++)
-            {
-                float t = (float(i) + j) / float(samples) - 0.5;
-                sum += texture(texture0, fragTexCoord + v * t).rgb;
-            }
-            finalColor = vec4(sum / float(samples), 1.0);
-        }
-        """;
-
     public const string BloomPrefilter = """
         uniform float threshold;
         uniform float knee;
@@ -405,13 +384,18 @@ internal static class PostShaderSources
         """;
 
     /// <summary>
-    /// The image passes in one: pixelation, sharpening, bloom added, exposure, grading,
-    /// tonemapping, brightness/contrast/gamma, vignette and grain, each skipped when off.
+    /// The image passes in one: camera motion blur (where each pixel was last frame, from its depth
+    /// and last frame's view), pixelation, sharpening, bloom added, exposure, grading, tonemapping,
+    /// brightness/contrast/gamma, vignette and grain, each skipped when off.
     /// Sharpen algorithm 0 is a plain unsharp mask, 1 contrast-adaptive (gentle where already sharp).
     /// </summary>
     public const string Finish = """
         uniform sampler2D bloomTex;
         uniform sampler2D lumTex;
+        uniform int blurOn;
+        uniform mat4 prevViewProj;
+        uniform float shutter;
+        uniform int samples;
         uniform float blockSize;
         uniform int sharpenOn;
         uniform float strength;
@@ -455,7 +439,29 @@ internal static class PostShaderSources
                 uv = (floor(uv * size / blockSize) + 0.5) * blockSize / size;
                 step = texel * blockSize;
             }
-            vec3 c = texture(texture0, uv).rgb;
+            vec3 c;
+            if (blurOn == 1)
+            {
+                float d = texture(depthTex, fragTexCoord).r;
+                vec3 P = WorldAt(fragTexCoord, IsSky(d) ? 0.9999 : d);
+                vec4 prev = prevViewProj * vec4(P, 1.0);
+                vec2 v = (fragTexCoord - (prev.xy / prev.w * 0.5 + 0.5)) * shutter;
+                // What rides with the camera (the player) is not smeared by the camera's own motion.
+                v *= smoothstep(2.0, 7.0, length(P - eyePos));
+                float l = length(v);
+                if (l > 0.06) v *= 0.06 / l;
+                c = vec3(0.0);
+                float j = Hash(gl_FragCoord.xy);
+                for (int i = 0; i < samples; i++)
+                {
+                    c += texture(texture0, uv + v * ((float(i) + j) / float(samples) - 0.5)).rgb;
+                }
+                c /= float(samples);
+            }
+            else
+            {
+                c = texture(texture0, uv).rgb;
+            }
             if (sharpenOn == 1)
             {
                 vec3 n = texture(texture0, uv + vec2(0.0, step.y)).rgb;

@@ -175,7 +175,7 @@ public static class GraphicsRig
         s.Slider("dofblursize", "Blur size", 0, 3, 1, post.DOFMAxBlurSize, whole: true);
         s.Toggle("motionblur", "Motion blur", false, post.EnableMotionBlur);
         s.Slider("motionblurangle", "Shutter angle", 0, 360, 270, post.MotionBlurAmount, whole: true);
-        s.Slider("motionblursamples", "Blur samples", 4, 32, 10, post.MotionBlurQuality, whole: true);
+        s.Slider("motionblursamples", "Blur samples", 4, 32, 8, post.MotionBlurQuality, whole: true);
     }
 
     private static void OcclusionSection(SettingsPage s, PostProcessManager post, HorizonOcclusionManager hbao, HorizonOcclusion horizon)
