@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using Fernhollow.Bench;
 
 // Benchmarks are run by hand: dotnet run -c Release --project bench/Fernhollow.Bench -- <mode>
+var sinceMain = Stopwatch.StartNew();
 var mode = args.Length > 0 ? args[0] : "help";
 return mode switch
 {
@@ -9,9 +11,13 @@ return mode switch
     "bots" => BotBench.Run(),
     "tween" => TweenBench.Run(),
     "world" => FrameBench.RunWorld(),
+    "photo" => PhotoBench.Run(),
     "world-disk" => StoreBench.Run(locked: false, frames: 6000),
     "store-lock" => StoreBench.Run(locked: true, frames: 240),
     "travel" => TravelBench.Run(),
+    "start" => StartBench.Run(window: args.Length > 1 && args[1] == "window"),
+    "clips" => ClipTiming.Run(),
+    "start-once" => StartBench.Once(window: args.Length > 1 && args[1] == "window", sinceMain),
     "post" => PostBench.Run(args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(10, f) : 120, args.Length > 2 ? args[2] : null),
     "soak" => SoakBench.Run(args.Length > 1 && long.TryParse(args[1], out var n) ? n : 300_000),
     _ => Help(),
@@ -19,6 +25,6 @@ return mode switch
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, world-disk, store-lock, travel, soak [frames], terrain, bots, tween, post [frames] [picture folder] (in a window)");
+    Console.WriteLine("modes: select, world, world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, bots, tween, photo, post [frames] [picture folder] (these two need a display or xvfb-run)");
     return 2;
 }

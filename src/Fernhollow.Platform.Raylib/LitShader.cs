@@ -48,7 +48,7 @@ internal sealed class LitShader : IDisposable
             fragColor = vertexColor;
             // Lights past the pixel-light count are shaded once per vertex instead.
             vec3 nv = normalize(fragNormal);
-            vertexSun = pixelLights < 1 ? lightColor * max(dot(nv, -lightDirection), 0.0) : vec3(0.0);
+            vertexSun = pixelLights < 1 ? lightColor * max((dot(nv, -lightDirection) + 0.25) / 1.25, 0.0) : vec3(0.0);
             vertexOther = pixelLights < 2 ? light2Color * max(dot(nv, -light2Direction), 0.0) : vec3(0.0);
         }
         """;
@@ -118,8 +118,10 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 n = normalize(fragNormal);
+            // Light wraps a little past the terminator and the ground bounces some back, so leaves
+            // and the undersides of crowns read as lit foliage rather than black.
             float shadow = SunShadow(n);
-            vec3 sun = pixelLights >= 1 ? lightColor * max(dot(n, -lightDirection), 0.0) : vertexSun;
+            vec3 sun = pixelLights >= 1 ? lightColor * max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0) : vertexSun;
             vec3 other = pixelLights >= 2 ? light2Color * max(dot(n, -light2Direction), 0.0) : vertexOther;
             // Cloud shadows: a drifting pattern on the ground, as thick as the clouds overhead.
             if (cloudShadow.w > 0.001)
@@ -128,10 +130,12 @@ internal sealed class LitShader : IDisposable
                 float c = shadowNoise(sp) * 0.65 + shadowNoise(sp * 2.1 + 3.7) * 0.35;
                 sun *= 1.0 - cloudShadow.w * smoothstep(0.45, 0.65, c);
             }
-            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
-            vec4 base = colDiffuse * fragColor;
+            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -0.6 * n.y);
+            // A vertex alpha just short of opaque marks a solid surface snow must not settle on (a figure).
+            float snowy = step(0.99, fragColor.a);
+            vec4 base = colDiffuse * vec4(fragColor.rgb, fragColor.a >= 0.97 ? 1.0 : fragColor.a);
             // Snow cover settles on what faces the sky; steep rock stays bare.
-            base.rgb = mix(base.rgb, vec3(0.92, 0.94, 0.97), snowCover * smoothstep(0.72, 0.9, n.y));
+            base.rgb = mix(base.rgb, vec3(0.92, 0.94, 0.97), snowCover * snowy * smoothstep(0.72, 0.9, n.y));
             vec3 lit = base.rgb * (ambient + sun * shadow + other);
             float d = length(viewPosition - fragPosition);
             lit = mix(lit, hazeColor, hazeParams.z * pow(smoothstep(hazeParams.x, hazeParams.y, d), 2.0));
@@ -152,6 +156,12 @@ internal sealed class LitShader : IDisposable
             finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
         """;
+
+    /// <summary>Vertex alpha of solid surfaces snow settles on (the ground, trees, scenery).</summary>
+    public const byte SnowAlpha = 255;
+
+    /// <summary>Vertex alpha of solid surfaces snow never settles on: drawn opaque all the same.</summary>
+    public const byte NoSnowAlpha = 250;
 
     private readonly int lightDirectionLoc;
     private readonly int lightColorLoc;

@@ -44,8 +44,11 @@ internal sealed unsafe class ShapeBatch : IDisposable
         mesh = GpuMesh.UploadDynamic(VertexCapacity, IndexCapacity);
     }
 
-    /// <summary>Adds one shape at its world matrix (our frame) in an opaque colour; draws what was gathered first if it is full.</summary>
-    public bool Add(PrimitiveShape shape, bool coarse, in Matrix4x4 world, Fernhollow.Host.Rendering.Color color, Material material, RenderStats stats)
+    /// <summary>
+    /// Adds one shape at its world matrix (our frame) in an opaque colour; draws what was gathered
+    /// first if it is full. Whether snow may settle on it rides in the vertex alpha (see <see cref="LitShader"/>).
+    /// </summary>
+    public bool Add(PrimitiveShape shape, bool coarse, in Matrix4x4 world, Fernhollow.Host.Rendering.Color color, bool takesSnow, Material material, RenderStats stats)
     {
         var i = ((int)shape * 2) + (coarse ? 1 : 0);
         if ((uint)i >= (uint)templates.Length || templates[i] is not Template t || !GpuMesh.IsLoaded(mesh))
@@ -76,6 +79,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
         var r = ToByte(color.R);
         var g = ToByte(color.G);
         var b = ToByte(color.B);
+        var a = takesSnow ? LitShader.SnowAlpha : LitShader.NoSnowAlpha;
         var first = vertexCount;
         var tp = t.Positions;
         var tn = t.Normals;
@@ -106,7 +110,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
             colours[c] = r;
             colours[c + 1] = g;
             colours[c + 2] = b;
-            colours[c + 3] = 255;
+            colours[c + 3] = a;
             vertexCount++;
         }
 

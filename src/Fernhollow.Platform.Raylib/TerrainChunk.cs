@@ -46,6 +46,11 @@ internal sealed class TerrainChunk
 
     public bool ErrorsMeasured;
 
+    /// <summary>The shallows sheet (see <see cref="Fernhollow.Host.Terrain.ShoreMeshBuilder"/>), once looked for; empty where there is no shore.</summary>
+    public Mesh Shore;
+
+    public bool ShoreBuilt;
+
     public bool HasMesh => CurrentStep > 0;
 
     /// <summary>Meshes this chunk holds on the GPU.</summary>
@@ -53,7 +58,7 @@ internal sealed class TerrainChunk
     {
         get
         {
-            var n = (GpuMesh.IsLoaded(Current) ? 1 : 0) + (GpuMesh.IsLoaded(Spare) ? 1 : 0);
+            var n = (GpuMesh.IsLoaded(Current) ? 1 : 0) + (GpuMesh.IsLoaded(Spare) ? 1 : 0) + (GpuMesh.IsLoaded(Shore) ? 1 : 0);
             for (var i = 0; i < Trees.Length; i++)
             {
                 n += GpuMesh.IsLoaded(Trees[i]) ? 1 : 0;
@@ -90,6 +95,8 @@ internal sealed class TerrainChunk
     {
         GpuMesh.Unload(ref Current);
         GpuMesh.Unload(ref Spare);
+        GpuMesh.Unload(ref Shore);
+        ShoreBuilt = false;
         for (var i = 0; i < Trees.Length; i++)
         {
             GpuMesh.Unload(ref Trees[i]);

@@ -343,6 +343,48 @@ internal sealed class TerrainRenderer : IDisposable
     private static float NearTreeDistance(TerrainDrawSettings settings) =>
         Math.Clamp(settings.TreeBillboardDistance * 3f, 90f, 300f);
 
+    /// <summary>
+    /// Draws the shallows and surf of the chunks drawn this frame, out to <paramref name="distance"/>
+    /// metres, building each chunk's sheet once when the budget allows.
+    /// </summary>
+    public void DrawShores(ShoreRenderer shore, float distance, RenderStats stats)
+    {
+        for (var i = 0; i < itemCount; i++)
+        {
+            ref var item = ref items[i];
+            if (item.Distance > distance)
+            {
+                break;
+            }
+
+            var chunk = item.Tile.Chunks[item.Chunk];
+            if (!chunk.ShoreBuilt)
+            {
+                if (!WithinBudget())
+                {
+                    continue;
+                }
+
+                var started = Stopwatch.GetTimestamp();
+                var side = item.Tile.Side;
+                if (ShoreMeshBuilder.Build(item.Tile.Tile, item.Chunk % side, item.Chunk / side, scratch, ChunkCells))
+                {
+                    MirrorZ(scratch.Positions, scratch.VertexCount);
+                    chunk.Shore = GpuMesh.Upload(scratch.Positions, scratch.Normals, scratch.Colours, scratch.Indices, scratch.VertexCount, scratch.IndexCount);
+                    stats.MeshesBuilt++;
+                }
+
+                chunk.ShoreBuilt = true;
+                buildTicks += Stopwatch.GetTimestamp() - started;
+            }
+
+            if (GpuMesh.IsLoaded(chunk.Shore))
+            {
+                shore.Draw(chunk.Shore, item.Tile.Transform, stats);
+            }
+        }
+    }
+
     /// <summary>Whether this frame's building (not drawing) has time left.</summary>
     private bool WithinBudget() => buildTicks < BuildBudgetTicks;
 

@@ -79,7 +79,7 @@ internal sealed unsafe class TreeRenderer : IDisposable
 
             var t = trees[tile.TreeOrder[chunk.TreeStart + i]];
             var foot = new Vector3(t.Position.X - corner.X, t.Position.Y, -(t.Position.Z - corner.Z));
-            TreeShapes.Add(buffer, t.Kind, detail, foot, t.Scale, t.Yaw, Shade(t.Position));
+            TreeShapes.Add(buffer, t.Kind, detail, foot, t.Scale, t.Yaw, Shade(t.Position) * t.Tint, t.Lean);
         }
 
         chunk.Trees[detail] = GpuMesh.Upload(buffer.Positions, buffer.Normals, buffer.Colours, buffer.Indices, buffer.VertexCount, buffer.IndexCount);

@@ -31,6 +31,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Shapes whose bounding radius is fewer pixels than this are drawn with their coarse mesh.</summary>
     private const float CoarseShapePixels = 14f;
 
+    /// <summary>Metres out to which shallows and surf are drawn; beyond, the sea's own colour serves.</summary>
+    private const float ShoreDistance = 700f;
+
     private static readonly Vector3 GroundTint = new(0.42f, 0.36f, 0.30f);
 
     private readonly SceneDrawables drawables = new();
@@ -41,6 +44,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly LitShader? lit;
     private readonly SkyRenderer? sky;
     private readonly WaterRenderer? water;
+    private readonly ShoreRenderer? shore;
     private readonly TreeRenderer trees;
     private readonly TerrainRenderer terrain;
     private readonly RenderStats stats;
@@ -48,6 +52,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ShadowMap shadows;
     private WorldLighting lighting;
     private float pixelsPerMetre = 600f;
+    private float snowSet = -1f;
     private Material material;
     private Material terrainMaterial;
 
@@ -66,10 +71,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         batch = new ShapeBatch(meshes);
         sky = SkyRenderer.TryLoad(log);
         water = WaterRenderer.TryLoad(log);
+        shore = ShoreRenderer.TryLoad(log);
         var treeMode = System.Environment.GetEnvironmentVariable("FERNHOLLOW_TREES");
         trees = new TreeRenderer(log, instanced: string.Equals(treeMode, "instanced", StringComparison.OrdinalIgnoreCase));
         terrain = new TerrainRenderer(trees);
-        effects = new EffectsRenderer(log, stats);
+        effects = new EffectsRenderer(log, stats, drawables);
         shadows = new ShadowMap(log);
     }
 
@@ -92,7 +98,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return new Fernhollow.Host.Rendering.Color(0.45f, 0.62f, 0.85f);
         }
 
-        look.Update(drawables.Clock, camera, drawables.MainLight());
+        look.Update(drawables.Clock, camera, drawables.Sun());
         SkyDressing.DressSky(look, drawables.Settings);
         var h = look.Horizon;
         return new Fernhollow.Host.Rendering.Color(h.X, h.Y, h.Z);
@@ -114,7 +120,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         var t = camera.Transform;
-        var sun = drawables.MainLight();
+        var sun = drawables.Sun();
         var forward = SafeDirection(t.Forward, Vector3.UnitZ);
         var focus = t.Position + (forward * MathF.Min((Graphics.Quality?.ShadowDistance ?? 0f) * 0.3f, 25f));
         shadows.Render(Graphics.Quality, sun, focus, SunDirection(sun), terrain, drawables.Renderers, meshes, stats);
@@ -162,7 +168,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var far = float.IsFinite(camera.farClip) && camera.farClip > near ? camera.farClip : 5000f;
         Rlgl.SetClipPlanes(near, far);
         frustum.Set(position, forward, right, up, fov, aspect, near, far);
-        look.Update(drawables.Clock, camera, drawables.MainLight());
+        look.Update(drawables.Clock, camera, drawables.Sun());
         SetLighting(camera, scene.Engine.Terrain, far);
         water?.SetFrame(lighting, look, seconds);
 
@@ -196,6 +202,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawPass(opaque: true);
         sky?.Draw(look, position, forward, right, up, fov, aspect, drawables.Clouds, stats);
         DrawWater();
+        DrawShores(seconds);
         DrawPass(opaque: false);
         effects.Draw3D(scene.Engine, view);
         Rl.EndBlendMode();
@@ -211,6 +218,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         trees.Dispose();
         sky?.Dispose();
         water?.Dispose();
+        shore?.Dispose();
         drawables.Detach();
         batch.Dispose();
         meshes.Dispose();
@@ -320,9 +328,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
         terrainMaterial.Maps[(int)LitShader.ShadowMapSlot].Texture = texture;
     }
 
+    /// <summary>Shallows and surf along the shores near the camera, over the first liquid sea.</summary>
+    private void DrawShores(double seconds)
+    {
+        if (shore is null || water is null)
+        {
+            return;
+        }
+
+        var waters = drawables.Waters;
+        for (var i = 0; i < waters.Count; i++)
+        {
+            if (!waters[i].frozen)
+            {
+                shore.SetFrame(lighting, waters[i].shallowColor, seconds);
+                terrain.DrawShores(shore, ShoreDistance, stats);
+                return;
+            }
+        }
+    }
+
     private void SetLighting(Camera camera, TerrainGenerator generator, float far)
     {
-        var sun = drawables.MainLight();
+        var sun = drawables.Sun();
         lighting.LightDirection = SunDirection(sun);
         lighting.LightColor = sun is null ? Vector3.Zero : look.SunColor;
         SetLightsAndShadows(sun);
@@ -390,6 +418,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (lit is not null)
         {
             lighting.Apply(lit);
+            snowSet = lighting.SnowCover;
         }
 
         if (trees.InstancedShader is LitShader instanced)
@@ -419,7 +448,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             // Small on screen: the coarse make will do.
             var distance = Vector3.Distance(world.Translation, frustum.Eye);
             var coarse = radius * pixelsPerMetre < CoarseShapePixels * distance;
-            if (opaque && batch.Add(r.shape, coarse, world, r.color, terrainMaterial, stats))
+            var takesSnow = r.material.takesSnow;
+            if (opaque && batch.Add(r.shape, coarse, world, r.color, takesSnow, terrainMaterial, stats))
             {
                 continue;
             }
@@ -429,12 +459,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
+            SetSnow(takesSnow ? lighting.SnowCover : 0f);
+
             material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(r.color);
             Rl.DrawMesh(mesh, material, RaylibConvert.ToRaylib(world));
             stats.Drew(mesh.TriangleCount);
         }
 
         batch.Flush(terrainMaterial, stats);
+        SetSnow(lighting.SnowCover);
+    }
+
+    /// <summary>Snow for single shapes drawn on their own: only scenery takes it.</summary>
+    private void SetSnow(float cover)
+    {
+        if (lit is not null && cover != snowSet)
+        {
+            lit.SetSnowCover(cover);
+            snowSet = cover;
+        }
     }
 
     /// <summary>Whether the shape's bounding sphere may be on screen.</summary>

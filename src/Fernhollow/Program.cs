@@ -9,6 +9,7 @@ using Fernhollow.Scenes;
 var world = WholeNumber<int>("--world", "Start with this world number (1 to 500).", "a world number from 1 to 500");
 var scene = Choice("--scene", "The first scene: select or world.", [SceneNames.Select, SceneNames.World]);
 var dataDir = PathOption("--data-dir", "Keep saved data in this folder instead of the usual one.", "a folder");
+var picturesDir = PathOption("--pictures-dir", "Put photos in this folder's album \"Fernhollow\" instead of the pictures folder's.", "a folder");
 var width = WholeNumber<int>("--width", "Window width in pixels.", "a width in pixels");
 var height = WholeNumber<int>("--height", "Window height in pixels.", "a height in pixels");
 var fullScreen = Flag("--fullscreen", "Start in full screen.");
@@ -26,7 +27,7 @@ var input = PathOption("--input", "Play this script of timed input (one event a 
 
 var root = new RootCommand("Fernhollow: explore a numbered world.")
 {
-    world, scene, dataDir, width, height, fullScreen, headless, frames, screenshot, seed, verbose, time, weather, travelTo, character, report, input,
+    world, scene, dataDir, picturesDir, width, height, fullScreen, headless, frames, screenshot, seed, verbose, time, weather, travelTo, character, report, input,
 };
 
 root.SetAction(p => GameRunner.Start(new GameOptions
@@ -34,6 +35,7 @@ root.SetAction(p => GameRunner.Start(new GameOptions
     World = p.GetValue(world),
     Scene = p.GetValue(scene) ?? SceneNames.Select,
     DataDir = p.GetValue(dataDir),
+    PicturesDir = p.GetValue(picturesDir),
     Width = p.GetValue(width) ?? 1280,
     Height = p.GetValue(height) ?? 720,
     FullScreen = p.GetValue(fullScreen),
@@ -74,6 +76,7 @@ static Option<T?> WholeNumber<T>(string name, string description, string expecte
     where T : struct, System.Numerics.IBinaryInteger<T> => new(name)
     {
         Description = description,
+        Arity = ArgumentArity.ZeroOrOne,
         CustomParser = result =>
         {
             var text = Token(result);
@@ -91,6 +94,9 @@ static Option<T?> WholeNumber<T>(string name, string description, string expecte
 static Option<float?> Fraction(string name, string description) => new(name)
 {
     Description = description,
+
+    // A missing value reaches the parser below, so it too gets the option's own message.
+    Arity = ArgumentArity.ZeroOrOne,
     CustomParser = result =>
     {
         var text = Token(result);
@@ -107,6 +113,9 @@ static Option<float?> Fraction(string name, string description) => new(name)
 static Option<string?> Choice(string name, string description, string[] choices) => new(name)
 {
     Description = description,
+
+    // A missing value reaches the parser below, so it too gets the option's own message.
+    Arity = ArgumentArity.ZeroOrOne,
     CustomParser = result =>
     {
         var text = Token(result);
@@ -127,6 +136,9 @@ static Option<string?> Choice(string name, string description, string[] choices)
 static Option<string?> PathOption(string name, string description, string expected) => new(name)
 {
     Description = description,
+
+    // A missing value reaches the parser below, so it too gets the option's own message.
+    Arity = ArgumentArity.ZeroOrOne,
     CustomParser = result =>
     {
         var text = Token(result);

@@ -12,6 +12,12 @@ public sealed class SurfaceMaterial
     public string name = "";
     public Color color = Color.White;
 
+    /// <summary>
+    /// Whether snow cover settles on this surface: set for scenery standing on the ground (stones,
+    /// bushes, logs), never for anything alive. Off unless asked for, so a new figure stays clear.
+    /// </summary>
+    public bool takesSnow;
+
     public Vector2 MainTextureOffset
     {
         get => offsets[MainTexture];

@@ -28,11 +28,13 @@ internal static class TreeShapes
     /// <summary>
     /// Adds one tree at level <paramref name="detail"/> (0 near, 1 middle, 2 far). <paramref name="foot"/>
     /// is in raylib's frame; <paramref name="yawDegrees"/> is our clockwise-from-above turn;
-    /// <paramref name="shade"/> (about 0.9 to 1.1) varies the colour.
+    /// <paramref name="shade"/> (about 0.9 to 1.1) varies the colour; <paramref name="leanDegrees"/> tilts
+    /// the tree toward its own right.
     /// </summary>
-    public static void Add(MeshBuffer buffer, TreeKind kind, int detail, Vector3 foot, float scale, float yawDegrees, float shade)
+    public static void Add(MeshBuffer buffer, TreeKind kind, int detail, Vector3 foot, float scale, float yawDegrees, float shade, float leanDegrees = 0f)
     {
-        var place = new Placement(foot, float.IsFinite(scale) && scale > 0f ? scale : 1f, float.IsFinite(yawDegrees) ? yawDegrees : 0f);
+        var lean = float.IsFinite(leanDegrees) ? MathF.Tan(Math.Clamp(leanDegrees, -30f, 30f) * (MathF.PI / 180f)) : 0f;
+        var place = new Placement(foot, float.IsFinite(scale) && scale > 0f ? scale : 1f, float.IsFinite(yawDegrees) ? yawDegrees : 0f, lean);
         shade = Math.Clamp(shade, 0.5f, 1.5f);
         detail = Math.Clamp(detail, 0, DetailCount - 1);
         switch (kind)
@@ -112,7 +114,7 @@ internal static class TreeShapes
         for (var i = 0; i < fronds; i++)
         {
             var angle = (i + 0.3f) * (2f * MathF.PI / fronds);
-            Frond(b, p, top, angle, detail == 0 ? 4.6f : 4.2f, detail == 0 ? 1.1f : 1.6f, leaves, detail == 0);
+            Frond(b, p, top, angle, detail == 0 ? 4.6f : 4.2f, detail == 0 ? 1.1f : 1.6f, leaves);
         }
     }
 
@@ -228,23 +230,25 @@ internal static class TreeShapes
         }
     }
 
-    /// <summary>A palm leaf: a drooping strip from the crown, seen from both sides.</summary>
-    private static void Frond(MeshBuffer b, in Placement p, Vector3 top, float angle, float length, float width, Vector3 colour, bool near)
+    /// <summary>
+    /// A palm leaf: a drooping strip from the crown, seen from both sides. Both faces are lit as the
+    /// upper one, slightly darker below: a thin leaf lets the sun through, it never turns black.
+    /// </summary>
+    private static void Frond(MeshBuffer b, in Placement p, Vector3 top, float angle, float length, float width, Vector3 colour)
     {
         var along = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
         var side = new Vector3(-along.Z, 0f, along.X) * (width * 0.5f);
         var mid = top + (along * (length * 0.55f)) + new Vector3(0f, 0.5f, 0f);
         var tip = top + (along * length) - new Vector3(0f, 1.6f, 0f);
         var up = Vector3.Normalize(new Vector3(0f, 1f, 0f) - (along * 0.2f));
-        for (var face = 0; face < (near ? 2 : 1); face++)
+        for (var face = 0; face < 2; face++)
         {
-            var n = face == 0 ? up : -up;
-            var shade = face == 0 ? 1f : 0.75f;
-            var root = p.Vertex(b, top, n, colour * 0.85f * shade);
-            var left = p.Vertex(b, mid + side, n, colour * shade);
-            var right = p.Vertex(b, mid - side, n, colour * shade);
-            var end = p.Vertex(b, tip, n, colour * 1.05f * shade);
-            var outward = p.Direction(n);
+            var shade = face == 0 ? 1f : 0.85f;
+            var root = p.Vertex(b, top, up, colour * 0.85f * shade);
+            var left = p.Vertex(b, mid + side, up, colour * shade);
+            var right = p.Vertex(b, mid - side, up, colour * shade);
+            var end = p.Vertex(b, tip, up, colour * 1.05f * shade);
+            var outward = p.Direction(face == 0 ? up : -up);
             b.AddTriangle(root, left, right, outward);
             b.AddTriangle(left, end, right, outward);
         }
@@ -261,11 +265,13 @@ internal static class TreeShapes
         private readonly float scale;
         private readonly float cos;
         private readonly float sin;
+        private readonly float lean;
 
-        public Placement(Vector3 foot, float scale, float yawDegrees)
+        public Placement(Vector3 foot, float scale, float yawDegrees, float lean)
         {
             this.foot = foot;
             this.scale = scale;
+            this.lean = lean;
 
             // Our yaw turns clockwise seen from above; with z mirrored that is a negative turn about raylib's y.
             var a = -yawDegrees * (MathF.PI / 180f);
@@ -275,7 +281,8 @@ internal static class TreeShapes
 
         public Vector3 Direction(Vector3 local) => new((cos * local.X) + (sin * local.Z), local.Y, (-sin * local.X) + (cos * local.Z));
 
-        public Vector3 ToWorld(Vector3 local) => foot + (Direction(local) * scale);
+        /// <summary>Leaning shears the shape sideways with height, so the foot stays on the ground.</summary>
+        public Vector3 ToWorld(Vector3 local) => foot + (Direction(local with { X = local.X + (local.Y * lean) }) * scale);
 
         public int Vertex(MeshBuffer b, Vector3 local, Vector3 normal, Vector3 colour) => b.AddVertex(ToWorld(local), Direction(normal), colour);
     }

@@ -302,6 +302,9 @@ public sealed class TerrainGenerator : IDisposable
         }
 
         ClearResults();
+
+        // Wet and dry country follow the world's seed, in the tiles and in the meshes drawn from them.
+        palette.MoistureSeed = GradientNoise.Hash(unchecked(request.Seed ^ 0x2F6B3A1));
         generation = new TerrainGeneration(++generationCounter, request, palette.Clone());
         dirty = true;
     }

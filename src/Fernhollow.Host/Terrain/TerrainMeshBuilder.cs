@@ -106,7 +106,7 @@ public static class TerrainMeshBuilder
                 float variation = ((bits & 0xFFFF) * (2f / 65535f)) - 1f;
                 float worldX = tile.Position.X + (c * cell);
                 float patch = GradientNoise.Fractal((worldX * PatchFrequency) + 0.5f, (worldZ * PatchFrequency) + 0.5f, 2, PatchSeed);
-                var colour = palette.ColourAt(h, n.Y, worldZ, sea, variation, patch * 1.5f);
+                var colour = palette.ColourAt(worldX, worldZ, h, sea, n.Y, variation, patch * 1.5f);
                 Write(positions, normals, colours, v, new Vector3(c * cell, h, r * cell), n, colour);
                 v++;
             }

@@ -79,12 +79,13 @@ internal static class TerrainTileBuilder
         int seed = GradientNoise.Hash(unchecked(generation.Function.Seed ^ 0x1B873593));
         var grass = tile.DetailCells(TerrainTile.GrassLayer);
         var flowers = tile.DetailCells(TerrainTile.FlowerLayer);
+        var palette = generation.Palette;
         var meadow = new float[d];
         var bloom = new float[d];
         for (int r = 0; r < d; r++)
         {
             float z = tile.Position.Z + ((r + 0.5f) * step);
-            float snowLine = generation.Palette.SnowLine(z, sea);
+            float moisture = 0f;
             NoiseRow(meadow, tile.Position.X + (0.5f * step), step, z, MeadowFrequency, 2, seed);
             NoiseRow(bloom, tile.Position.X + (0.5f * step), step, z, FlowerFrequency, 2, seed + 1);
             int row = NearestSample(tile, z - tile.Position.Z);
@@ -94,14 +95,32 @@ internal static class TerrainTileBuilder
                 float x = tile.Position.X + ((c + 0.5f) * step);
                 float h = tile.SampleHeight(x, z);
                 float up = NormalY(tile, NearestSample(tile, x - tile.Position.X), row);
-                if (h < sea + 0.6f || up < GrassSlopeLimit || h > snowLine - 4f)
+                if (h < sea + 0.6f || up < GrassSlopeLimit)
+                {
+                    continue;
+                }
+
+                float t = palette.TemperatureAt(x, z, h);
+                if (!palette.AllowsGrass(t))
+                {
+                    continue;
+                }
+
+                // The wet and dry patches are broad: one look every few cells is plenty.
+                if ((c & 7) == 0)
+                {
+                    moisture = palette.MoistureAt(x, z);
+                }
+
+                float cover = GrassCover(palette.Classify(t, palette.HumidityAt(x, z, t, moisture), h - sea, up));
+                if (cover <= 0f)
                 {
                     continue;
                 }
 
                 float shore = Math.Clamp((h - sea - 0.6f) * 0.5f, 0f, 1f);
                 float level = Math.Clamp((up - GrassSlopeLimit) * 10f, 0f, 1f);
-                float density = Math.Clamp(0.55f + (0.6f * meadow[c]), 0f, 1f) * shore * level;
+                float density = Math.Clamp((0.55f + (0.6f * meadow[c])) * cover, 0f, 1f) * shore * level;
                 int blades = Rounding.ToInt(density * 8f);
                 grass[(r * d) + c] = blades;
                 if (blades > 3 && bloom[c] > 0.35f)
@@ -147,9 +166,9 @@ internal static class TerrainTileBuilder
                     continue;
                 }
 
-                float ground = tile.SampleHeight(x, z);
-                float snowLine = palette.SnowLine(z, sea);
-                if (ground < sea + 1.2f || ground > snowLine - palette.TreeLineBelowSnow || ground > tile.Size.Y * 0.85f)
+                float groundHeight = tile.SampleHeight(x, z);
+                float t = palette.TemperatureAt(x, z, groundHeight);
+                if (groundHeight < sea + 1.2f || !palette.AllowsTrees(t) || groundHeight > tile.Size.Y * 0.85f)
                 {
                     continue;
                 }
@@ -159,30 +178,59 @@ internal static class TerrainTileBuilder
                     continue;
                 }
 
-                var kind = ChooseKind(palette, z, ground, sea, snowLine, Unit(h2 >> 16));
+                // Dry country is open: few trees on dry grass, none on sand or bare rock.
+                float humidity = palette.HumidityAt(x, z, t, palette.MoistureAt(x, z));
+                var ground = palette.Classify(t, humidity, groundHeight - sea, TreeSlopeLimit);
+                if (ground is GroundMaterial.Sand or GroundMaterial.Rock || (ground == GroundMaterial.DryGrass && Unit(h2) >= chance * 0.35f))
+                {
+                    continue;
+                }
+
+                var kind = ChooseKind(palette, t, groundHeight, sea, ground, Unit(h2 >> 16));
                 float scale = 0.75f + (0.55f * Unit(h3));
                 float yaw = 360f * Unit(h3 >> 16);
-                planted.Add(new TreeInstance(new Vector3(x, ground, z), kind, scale, yaw));
+
+                // No two alike: palms lean out toward the light, the rest stand nearly straight.
+                int h4 = GradientNoise.Hash(unchecked(h3 + 0x1B873593));
+                float lean = (kind == TreeKind.Palm ? 16f : 6f) * ((2f * Unit(h4)) - 1f);
+                float tint = 0.85f + (0.3f * Unit(h4 >> 16));
+                planted.Add(new TreeInstance(new Vector3(x, groundHeight, z), kind, scale, yaw, lean, tint));
             }
         }
 
         tile.SetTrees([.. planted]);
     }
 
-    private static TreeKind ChooseKind(TerrainPalette palette, float z, float ground, float sea, float snowLine, float pick)
+    private static TreeKind ChooseKind(TerrainPalette palette, float temperature, float height, float sea, GroundMaterial ground, float pick)
     {
-        if (z < palette.TropicalZ && ground < sea + 40f)
+        if (temperature >= palette.PalmTemperature && height < sea + 40f)
         {
             return pick < 0.75f ? TreeKind.Palm : pick < 0.9f ? TreeKind.Broadleaf : TreeKind.Bush;
         }
 
-        if (z > palette.ArcticZ || ground > snowLine - 90f)
+        if (temperature < palette.ConiferTemperature || ground == GroundMaterial.Tundra)
         {
             return pick < 0.85f ? TreeKind.Conifer : TreeKind.Bush;
         }
 
+        if (ground == GroundMaterial.DryGrass)
+        {
+            // Savanna: lone broad crowns and scrub.
+            return pick < 0.55f ? TreeKind.Broadleaf : TreeKind.Bush;
+        }
+
         return pick < 0.6f ? TreeKind.Broadleaf : pick < 0.85f ? TreeKind.Conifer : TreeKind.Bush;
     }
+
+    /// <summary>How thickly grass grows on a material, 0 to 1.</summary>
+    private static float GrassCover(GroundMaterial material) => material switch
+    {
+        GroundMaterial.Grass => 1f,
+        GroundMaterial.LushGrass => 1.25f,
+        GroundMaterial.DryGrass => 0.55f,
+        GroundMaterial.Tundra => 0.3f,
+        _ => 0f,
+    };
 
     /// <summary>The index of the sample line nearest to a distance from the tile's corner.</summary>
     private static int NearestSample(TerrainTile tile, float offset)

@@ -7,4 +7,6 @@ namespace Fernhollow.Host.Terrain;
 /// <param name="Kind">Which kind of tree.</param>
 /// <param name="Scale">Uniform scale, about 0.75 to 1.3.</param>
 /// <param name="Yaw">Turn about the y axis in degrees, 0 to 360.</param>
-public readonly record struct TreeInstance(Vector3 Position, TreeKind Kind, float Scale, float Yaw);
+/// <param name="Lean">Tilt of the trunk in degrees, toward the tree's own right after the turn.</param>
+/// <param name="Tint">Colour factor of the foliage, about 0.85 to 1.15.</param>
+public readonly record struct TreeInstance(Vector3 Position, TreeKind Kind, float Scale, float Yaw, float Lean = 0f, float Tint = 1f);

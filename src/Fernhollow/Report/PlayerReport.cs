@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Fernhollow.Environment;
 using Fernhollow.Host;
+using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
 using Fernhollow.Player;
 using Fernhollow.Scenes;
@@ -40,9 +41,27 @@ public static class PlayerReport
 
         var agent = agents?.currentAgent;
         var boat = scene.FindComponent<BoatManager>(includeInactive: true);
-        json.WriteBoolean("inWater", (agent?.swimming ?? false) || (index == 1 && boat is { IsAboard: true }));
+        // A flyer counts as swimming (it has no gravity), so its flag says nothing about water.
+        var swims = agent is { swimming: true, isFlying: false };
+        json.WriteBoolean("inWater", swims || (index == 1 && boat is { IsAboard: true }) || (player is not null && InsideWater(engine, player.Position)));
         json.WriteBoolean("underwater", scene.FindComponent<UnderwaterManager>(includeInactive: true)?.IsUnderwater ?? false);
         WriteSea(scene, json);
+    }
+
+    /// <summary>True when the point lies inside a volume of water (the sea, a lake, a river).</summary>
+    private static bool InsideWater(Engine engine, System.Numerics.Vector3 p)
+    {
+        var found = new List<Collider>();
+        engine.Physics.OverlapSphere(p, 0.05f, found, hitTriggers: true);
+        foreach (var c in found)
+        {
+            if (c.isTrigger && (c.SceneObject.CompareTag("Water") || c.SceneObject.CompareTag("River")))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void WriteSea(GameScene scene, Utf8JsonWriter json)

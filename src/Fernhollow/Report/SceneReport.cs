@@ -162,25 +162,36 @@ public static class SceneReport
         json.WriteEndObject();
     }
 
-    /// <summary>Every registered control by its cookie key, with the value the control now shows.</summary>
+    /// <summary>
+    /// Every saved control of the scene by its cookie key, with the value it shows now, whether its
+    /// page was ever opened or not. Should two controls share a key, the first one built is written.
+    /// </summary>
     private static void WriteSettings(GameScene scene, Utf8JsonWriter json)
     {
         json.WriteStartObject("settings");
-        var hub = scene.FindComponent<QualityManager>(includeInactive: true);
-        if (hub is not null)
+        var controls = new List<CookieUI>();
+        scene.FindComponents(controls, includeInactive: true);
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var control in controls)
         {
-            foreach (var control in hub.cookieUI)
+            var owner = control.target ?? control.SceneObject;
+            var key = owner.Name;
+            if (!written.Add(key))
             {
-                var owner = control.target ?? control.SceneObject;
-                var key = owner.Name;
-                if (owner.GetComponent<Toggle>() is Toggle toggle)
-                {
-                    json.WriteBoolean(key, toggle.IsOn);
-                }
-                else if (owner.GetComponent<Slider>() is Slider slider)
-                {
-                    json.WriteNumber(key, slider.Value);
-                }
+                continue;
+            }
+
+            if (owner.GetComponent<Toggle>() is Toggle toggle)
+            {
+                json.WriteBoolean(key, toggle.IsOn);
+            }
+            else if (owner.GetComponent<Slider>() is Slider slider)
+            {
+                json.WriteNumber(key, slider.Value);
+            }
+            else
+            {
+                written.Remove(key);
             }
         }
 

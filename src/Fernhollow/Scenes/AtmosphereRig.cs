@@ -125,6 +125,7 @@ public static class AtmosphereRig
         page.Toggle("fogwater", "Far sea takes the fog colour", false, b => seaMatch.Enabled = b);
         page.Button("Match Ambient", "Light the land with the sky's colours", profiles.MatchTripleAmbient);
         page.Button("Match Time", "Time slider to the sky's time", profiles.MatchTimeOfDaySlider);
+        page.ResetButton();
         return page;
     }
 }

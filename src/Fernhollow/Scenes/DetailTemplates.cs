@@ -11,8 +11,8 @@ namespace Fernhollow.Scenes;
 /// </summary>
 public static class DetailTemplates
 {
-    public const string DetailTag = "Detail";
-    public const string AnimalTag = "Animal";
+    public const string DetailTag = Tags.Detail;
+    public const string AnimalTag = Tags.Animal;
 
     /// <summary>The spreader's underwater depth these templates are made for: fish swim this far below the surface.</summary>
     public const float FishDepth = -1.5f;
@@ -51,23 +51,46 @@ public static class DetailTemplates
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(parent);
+        // Scenery on the ground takes the snow; creatures never do. Small things are drawn large
+        // enough to be noticed a few metres off.
         return
         [
-            Pebbles(scene, parent),
-            Boulder(scene, parent),
-            Daisies(scene, parent),
-            TropicalFlowers(scene, parent),
-            Bush(scene, parent),
-            Mushrooms(scene, parent),
-            PineSapling(scene, parent),
-            Bird(scene, parent),
+            Scenery(Sized(Pebbles(scene, parent), 1.8f)),
+            Scenery(Boulder(scene, parent)),
+            Scenery(Sized(Daisies(scene, parent), 1.5f)),
+            Scenery(Sized(TropicalFlowers(scene, parent), 1.3f)),
+            Scenery(Sized(Bush(scene, parent), 1.3f)),
+            Scenery(Sized(Mushrooms(scene, parent), 1.7f)),
+            Scenery(PineSapling(scene, parent)),
+            Sized(Bird(scene, parent), 1.8f, "Flight"),
             Fireflies(scene, parent),
-            Butterfly(scene, parent),
-            SnowHare(scene, parent),
+            Sized(Butterfly(scene, parent), 2.5f, "Flutter"),
+            Sized(SnowHare(scene, parent), 1.4f),
             Fish(scene, parent),
-            DriftwoodLog(scene, parent),
-            Cairn(scene, parent),
+            Scenery(DriftwoodLog(scene, parent)),
+            Scenery(Cairn(scene, parent)),
         ];
+    }
+
+    /// <summary>Lets snow cover settle on every part of a template.</summary>
+    private static SceneObject Scenery(SceneObject root)
+    {
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
+        {
+            renderer.material.takesSnow = true;
+        }
+
+        return root;
+    }
+
+    /// <summary>Scales a template, or only its moving part where the part's path must keep its size.</summary>
+    private static SceneObject Sized(SceneObject root, float scale, string? part = null)
+    {
+        var target = part is null ? root.Transform : root.Transform.FindChild(part) ?? root.Transform;
+        target.LocalScale *= scale;
+        return root;
     }
 
     // Small grey stones anywhere, in or out of water.

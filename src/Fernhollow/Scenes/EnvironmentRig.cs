@@ -69,6 +69,7 @@ public static class EnvironmentRig
         {
             l.color = new Color(0.85f, 0.9f, 1f);
             l.Intensity = 0f;
+            l.isLightning = true;
         });
         lightningObject.AddComponent<LightningFlash>();
         lightningObject.SetActive(false);
@@ -173,7 +174,7 @@ public static class EnvironmentRig
         weather.events = Events(scene, weather);
         world.weather = weather;
 
-        var sunSlider = UiKit.Slider(page.Row(""), "Sun Intensity Hidden", UiKit.Center, default, new System.Numerics.Vector2(1, 1), 0f, 1.2f, 1f);
+        var sunSlider = UiKit.Slider(page.Frame, "Sun Intensity Hidden", UiKit.Center, default, new System.Numerics.Vector2(1, 1), 0f, 1.2f, 1f);
         sunSlider.SceneObject.SetActive(false);
         thunder.lightSlider = sunSlider;
         sunSlider.onValueChanged.AddListener(f => sun.Intensity = Math.Clamp(f, 0.15f, 1.2f));

@@ -21,6 +21,7 @@ public sealed class PanelTabs
     private readonly SceneObject list;
     private readonly List<SettingsPage> pages = new();
     private readonly List<UiImage> entries = new();
+    private SettingsPage? lastPage;
 
     public PanelTabs(SceneObject menu)
     {
@@ -37,13 +38,20 @@ public sealed class PanelTabs
 
     public bool ListOpen => list.ActiveSelf;
 
-    public SettingsPage Page(string name, string title, QualityManager hub)
+    /// <summary>A new page with its entry in the list; a <paramref name="last"/> page stays at the end of the list.</summary>
+    public SettingsPage Page(string name, string title, QualityManager hub, bool last = false)
     {
         var page = new SettingsPage(menu, name, title, hub);
-        pages.Add(page);
+        var at = lastPage is null ? pages.Count : pages.Count - 1;
+        pages.Insert(at, page);
+        if (last)
+        {
+            lastPage = page;
+        }
+
         var tab = UiKit.Button(list, name + " Tab", title, UiKit.TopRight, Vector2.Zero, new Vector2(EntryWidth - 12, EntryHeight - 4), UiKit.QuietButtonColor, 20f);
         tab.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(1f, 1f);
-        entries.Add(tab.SceneObject.GetComponent<UiImage>()!);
+        entries.Insert(at, tab.SceneObject.GetComponent<UiImage>()!);
         tab.onClick.AddListener(() => Open(page));
         page.Show(false);
         Layout();

@@ -35,6 +35,7 @@ public sealed class SettingsPage
     private readonly List<CookieUI> bindings = new();
     private readonly float minHeight;
     private SceneObject? scroller;
+    private SceneObject? resetRow;
     private int first;
 
     public SettingsPage(SceneObject menu, string name, string title, QualityManager hub, float height = 120f)
@@ -179,6 +180,7 @@ public sealed class SettingsPage
             reset.ResetUIElements();
         });
         reset = button.SceneObject.AddComponent<ResetButton>(r => r.autoPopulate = false);
+        resetRow = button.SceneObject.Transform.Parent!.SceneObject;
         return button;
     }
 
@@ -188,14 +190,17 @@ public sealed class SettingsPage
         var index = rowList.Count;
         var row = UiKit.Group(rows, "Row " + (label.Length > 0 ? label : Name + " " + index.ToString(System.Globalization.CultureInfo.InvariantCulture)), UiKit.Top, new Vector2(0, Top), new Vector2(Width - 30, RowHeight - 4));
         row.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 1f);
-        rowGroups.Add(row.AddComponent<CanvasGroup>());
+        row.AddComponent<CanvasGroup>();
         if (label.Length > 0)
         {
             var text = UiKit.Text(row, label + " Label", label, new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(190, 36), 21f, TextAlign.Left);
             text.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(0f, 0.5f);
         }
 
-        rowList.Add(row);
+        // The reset stays the last row, whatever is added after it.
+        var at = resetRow is null ? rowList.Count : rowList.Count - 1;
+        rowList.Insert(at, row);
+        rowGroups.Insert(at, row.GetComponent<CanvasGroup>()!);
         if (rowList.Count > VisibleRows && scroller is null)
         {
             scroller = ScrollButtons();

@@ -19,7 +19,13 @@ public static class SettingsPages
 
     public static readonly string[] AmbientModes = ["Sun colour", "Sky colours", "Start colours"];
 
-    public static void Build(GameScene scene, PanelTabs tabs, QualityManager hub, CameraSetup.Rig cameras, PlayerRig player, CharacterRoster.Parts roster)
+    /// <summary>The cloud styles in the order of the cloud manager's style setter.</summary>
+    public static readonly string[] CloudStyles = ["Solid", "Lucid", "Surface", "Authentic"];
+
+    /// <summary>The pages other builders add to.</summary>
+    public sealed record Parts(SettingsPage Sound);
+
+    public static Parts Build(GameScene scene, PanelTabs tabs, QualityManager hub, CameraSetup.Rig cameras, PlayerRig player, CharacterRoster.Parts roster)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(tabs);
@@ -30,10 +36,12 @@ public static class SettingsPages
         CameraPage(tabs, hub, cameras);
         ControlsPage(scene, tabs, hub, player, roster);
         SunPage(scene, tabs, hub);
-        SoundPage(scene, tabs, hub);
+        CloudsPage(scene, tabs, hub);
+        var sound = SoundPage(scene, tabs, hub);
         TerrainPage(scene, tabs, hub);
         PerformancePage(scene, tabs, hub);
         SavedPage(scene, tabs, hub);
+        return new Parts(sound);
     }
 
     private static void CameraPage(PanelTabs tabs, QualityManager hub, CameraSetup.Rig cameras)
@@ -90,7 +98,7 @@ public static class SettingsPages
         page.Slider("looksmoothing", "Look stick speed", 0f, 0.95f, 1f - player.LookStick.smoothTime, helper.SetJoystickLookSensitivity);
         page.Toggle("simpleflight", "Simple flight", agents.simpleFlight, agents.ToggleSimpleFlight);
         page.Toggle("autofly", "Fly on by itself", agents.autoFly, agents.ToggleAutoFly);
-        page.Toggle("showbody", "Body in first person", roster.View.showBody, roster.View.SetShowBody);
+        page.Toggle("showbody", "Show my body", roster.View.showBody, roster.View.SetShowBody);
         page.Toggle("secondseat", "Boat: back seat", roster.BoatManager.ridePosition == 1, roster.BoatManager.ToggleRidePosition);
         page.ResetButton();
     }
@@ -165,13 +173,49 @@ public static class SettingsPages
         page.ResetButton();
     }
 
-    private static void SoundPage(GameScene scene, PanelTabs tabs, QualityManager hub)
+    private static void CloudsPage(GameScene scene, PanelTabs tabs, QualityManager hub)
+    {
+        var clouds = scene.FindComponent<CloudLayerManager>(includeInactive: true);
+        var weather = scene.FindComponent<Weather>(includeInactive: true);
+        var renderer = clouds?.cloudRenderer;
+        if (clouds is null || renderer is null)
+        {
+            return;
+        }
+
+        var page = tabs.Page("Clouds Page", "Clouds", hub);
+        var names = Array.ConvertAll(clouds.profile, p => p?.Name ?? "");
+
+        // The chosen profile is also the one the clouds begin with; the weather panel's cover and density
+        // are laid over it again, as they are over the first profile.
+        page.Choice("cloudprofile", "Cloud kind", names, Fernhollow.Host.Maths.Rounding.ToInt(clouds.defaultProfile), f =>
+        {
+            clouds.defaultProfile = f;
+            clouds.ChangeProfile(f);
+            if (weather?.cloudCover is { } cover)
+            {
+                clouds.SetLighting(cover.Value);
+            }
+
+            if (weather?.cloudDensity is { } density)
+            {
+                clouds.SetCloudDensity(density.Value);
+            }
+        });
+        var style = Array.IndexOf(CloudStyles, renderer.Style.ToString());
+        page.Choice("cloudstyle", "Cloud look", CloudStyles, Math.Max(0, style), clouds.CloudType);
+        page.Toggle("cloudambient", "Clouds lit by the sky", renderer.ColorMode == CloudColorMode.AmbientColor, clouds.AmbientCloudColor);
+        page.ResetButton();
+    }
+
+    private static SettingsPage SoundPage(GameScene scene, PanelTabs tabs, QualityManager hub)
     {
         var page = tabs.Page("Sound Page", "Sound", hub);
         Volume(scene, page, "mastervolume", "All sound", "master");
         Volume(scene, page, "musicvolume", "Music", "music");
         Volume(scene, page, "effectsvolume", "Weather and effects", "effects");
         page.ResetButton();
+        return page;
     }
 
     private static void Volume(GameScene scene, SettingsPage page, string cookie, string label, string mixerName)
@@ -243,13 +287,14 @@ public static class SettingsPages
             s.cookieName = CookieKeys.UseSavedQuality;
             s.cookieValue = useSaved > 0 ? useSaved : 0;
         });
-        var page = tabs.Page("Saved Page", "Saved settings", hub);
+        var page = tabs.Page("Saved Page", "Saved settings", hub, last: true);
         page.Toggle(CookieKeys.UseSavedQuality, UseSavedLabel, useSaved > 0, null);
         var registry = SettingsRegistry.For(hub);
-        page.Button("Reset Every Setting", "Reset every setting", () =>
+        var confirm = WorldScene.Confirmation(page.Root, "Confirm Reset Every Setting", "Reset every setting?", "Reset", () =>
         {
             registry.PrimeDefaults();
             hub.ResetAll();
-        }, danger: true);
+        });
+        page.Button("Reset Every Setting", "Reset every setting", () => confirm.SetActive(true), danger: true);
     }
 }

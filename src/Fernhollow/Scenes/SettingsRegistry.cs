@@ -35,9 +35,13 @@ public sealed class SettingsRegistry : Component
     /// <summary>An action run once, after the saved values have loaded and the start-up steps are done.</summary>
     public void AfterStartUp(Action action) => afterStartUpActions.Add(action);
 
-    public override void Start() => StartRoutine(ApplyAtStart());
+    public override void Start()
+    {
+        StartRoutine(ApplyAtStart());
+        StartRoutine(PrimeAfterCapture());
+    }
 
-    /// <summary>Hands every control's current value to its setter.</summary>
+    /// <summary>Hands every saved control's current value to its setter.</summary>
     /// <remarks>
     /// This is no player's change: a setter that moves another control (cloud cover moves the overcast
     /// toggle) must not overwrite that control's saved value before it loads, so nothing is stored meanwhile.
@@ -54,9 +58,14 @@ public sealed class SettingsRegistry : Component
 
         try
         {
+            // Only settings: a control that saves nothing is an action (the travel sliders move the
+            // player), and running it at start would undo the start itself.
             foreach (var e in entries)
             {
-                e.Apply?.Invoke();
+                if (e.Binding is not null)
+                {
+                    e.Apply?.Invoke();
+                }
             }
         }
         finally
@@ -134,6 +143,25 @@ public sealed class SettingsRegistry : Component
         {
             action();
         }
+    }
+
+    /// <summary>
+    /// The bindings capture their reset values a few seconds in, loaded values included; the built values
+    /// replace them then, so every reset (a page's, or the hub's from anywhere) goes back to the defaults.
+    /// </summary>
+    private IEnumerator<Wait> PrimeAfterCapture()
+    {
+        var latest = 0f;
+        foreach (var e in entries)
+        {
+            if (e.Binding is not null)
+            {
+                latest = MathF.Max(latest, e.Binding.delayToLoadDeviceStats);
+            }
+        }
+
+        yield return Wait.ForSeconds(latest + 0.1f);
+        PrimeDefaults();
     }
 
     private sealed record Entry(CookieUI? Binding, Slider? Slider, Toggle? Toggle, float Default, bool DefaultOn, Action? Apply);

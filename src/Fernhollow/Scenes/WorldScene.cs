@@ -124,9 +124,10 @@ public static class WorldScene
         ViewPage(tabs, hub, cameras, playerRig);
         var environment = EnvironmentRig.Build(scene, tabs, hub, sunLight, render, world, agents, ocean, sea, player.Transform, ui.Clock, ui.Readout);
         var atmosphere = AtmosphereRig.Build(scene, tabs, hub, environment, world);
+        LookRig.Build(scene, environment.Weather);
         WorldUpkeepRig.Build(scene);
         WaterMoodRig.Build(scene, environment, player.Transform);
-        SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
+        var pages = SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
         GraphicsRig.Build(scene, tabs, hub, camera, sunLight, world);
         roster.Flight.skyClock = environment.Clock;
         roster.Flight.mistSlider = environment.Weather.fogSlider;
@@ -136,8 +137,11 @@ public static class WorldScene
         // Travel always moves the walker, so whoever is being played hands over to it first.
         travel.beforeTravel = roster.Select.SelectWalker;
         BotRig.Build(scene, agents, player.Transform, WorldData.SeaLevel);
-        SoundRig.Build(scene, environment, atmosphere.Page);
+        AppearanceRig.Build(scene, tabs, hub, playerRig, cameras);
+        PlaceRig.Build(scene, tabs, hub, agents, load);
+        SoundRig.Build(scene, environment, pages.Sound);
         InterfaceRig.BuildWorld(scene, tabs, hub);
+        PhotoRig.Build(scene, tabs, hub, cameras, playerRig);
     }
 
     private sealed record WordSources(Gen Gen, DataList Lakes, DataList Peaks);
@@ -461,7 +465,7 @@ public static class WorldScene
         return button.SceneObject;
     }
 
-    private static SceneObject Confirmation(SceneObject page, string name, string question, string yes, Action confirm)
+    internal static SceneObject Confirmation(SceneObject page, string name, string question, string yes, Action confirm)
     {
         var box = UiKit.Panel(page, name, UiKit.Bottom, new Vector2(0, 20), new Vector2(SettingsPage.Width - 40, 110), new Color(0.10f, 0.12f, 0.15f, 0.98f));
         box.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);

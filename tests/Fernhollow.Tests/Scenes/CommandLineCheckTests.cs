@@ -25,6 +25,8 @@ public sealed class CommandLineCheckTests : IDisposable
         { ["--time", "abc"], "--time needs a number from 0 to 1" },
         { ["--time", "0,5"], "--time needs a number from 0 to 1" },
         { ["--time", "1.5"], "--time must be between 0 and 1" },
+        { ["--time"], "--time needs a number from 0 to 1" },
+        { ["--world", "--headless"], "--world needs a world number from 1 to 500" },
         { ["--width", "wide"], "--width needs a width in pixels" },
         { ["--weather", "hail"], "--weather must be one of clear, rain, snow, fog, storm" },
         { ["--data-dir", ""], "--data-dir needs a folder" },

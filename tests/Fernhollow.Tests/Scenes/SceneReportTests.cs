@@ -88,6 +88,24 @@ public sealed class SceneReportTests
     }
 
     [Fact]
+    public void InWaterMeansThePlayerIsInTheWaterNotThatTheFlyerHasNoGravity()
+    {
+        using var host = TestHost.WorldScene(1);
+        Assert.True(host.WaitForWorld());
+        host.Step(10);
+        Assert.False(host.Report().GetProperty("inWater").GetBoolean(), "the start point is dry land");
+
+        host.PressKey("3");
+        host.Step(30);
+        Assert.Equal("flyer", host.Report().GetProperty("character").GetString());
+        Assert.False(host.Report().GetProperty("inWater").GetBoolean(), "a flyer over land is not in the water");
+
+        var flyer = host.Get<Fernhollow.Player.AgentManager>("Agent Manager").currentPlayer!;
+        flyer.Position = new System.Numerics.Vector3(flyer.Position.X, WorldData.SeaLevel - 5f, flyer.Position.Z);
+        Assert.True(host.Report().GetProperty("inWater").GetBoolean(), "under the sea surface is in the water");
+    }
+
+    [Fact]
     public void TheSelectionScreenReportsNoPlayerAndItsOwnLabels()
     {
         using var host = TestHost.OnDisk();

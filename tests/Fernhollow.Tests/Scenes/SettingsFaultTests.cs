@@ -145,6 +145,18 @@ public sealed class SettingsFaultTests
                 Assert.Equal(60f, host.Get<Slider>("fieldofview").Value);
                 Assert.Equal(60f, orbit.lens.fieldOfView);
                 Assert.Equal(60f, host.Store.GetFloat("fieldofview"));
+
+                // A saved value is not the default: after a restart the hub's reset still goes back to 60.
+                Slide(host, "fieldofview", 80f);
+                host.Dispose();
+                using (var again = Start(store))
+                {
+                    Assert.Equal(80f, again.Get<Slider>("fieldofview").Value);
+                    again.Get<QualityManager>("Quality Manager").ResetAll();
+                    Assert.Equal(60f, again.Get<Slider>("fieldofview").Value);
+                    Assert.Equal(60f, again.Get<OrbitCamera>("Orbit Camera").lens.fieldOfView);
+                }
+
                 break;
         }
     }

@@ -84,6 +84,8 @@ public sealed class SettingsSceneTests
         ("wind", h => h.Scene.FindComponent<Fernhollow.Host.Rendering.WindZone>()!.MainStrength / h.Get<Weather>("Weather").windMultiplier),
         ("clouddensity", h => h.Scene.FindComponent<CloudRenderer>()!.Layers[0].Density),
         ("cloudcover", h => h.Scene.FindComponent<CloudRenderer>()!.Layers[0].Lighting),
+        ("cloudstyle", h => Array.IndexOf(SettingsPages.CloudStyles, h.Scene.FindComponent<CloudRenderer>()!.Style.ToString())),
+        ("cloudprofile", h => Array.FindIndex(h.Scene.FindComponent<CloudLayerManager>()!.profile, p => p.Name == h.Scene.FindComponent<CloudRenderer>()!.Profiles[0].Name)),
         ("stoptime", h => h.Scene.FindComponent<SkyClock>()!.Stopped ? 1f : 0f),
         ("sunrotation", h => h.Get<SunManager>("Sun Manager").sunRotationY),
         ("sunintensity", h => h.Get<SunManager>("Sun Manager").sunIntensityMultiplier),
@@ -161,7 +163,11 @@ public sealed class SettingsSceneTests
                 {
                     Change(b, Other(b, 0));
                 }
+            }
 
+            // Read back once every change is made: a toggle in a group switches its neighbours off.
+            foreach (var b in Bindings(first))
+            {
                 expected[b.cookieName] = Shown(b);
             }
 
@@ -213,7 +219,10 @@ public sealed class SettingsSceneTests
             {
                 Change(b, Other(b, 1));
             }
+        }
 
+        foreach (var b in Bindings(host))
+        {
             saved[b.cookieName] = Shown(b);
         }
 
@@ -278,6 +287,22 @@ public sealed class SettingsSceneTests
         }
 
         AssertWorldFollows(host, "after every reset");
+
+        // The whole-game reset asks first, then reaches every control of every page.
+        foreach (var b in Bindings(host))
+        {
+            if (b.cookieName != CookieKeys.UseSavedQuality)
+            {
+                Change(b, Other(b, 1));
+            }
+        }
+
+        host.Get<Button>("Reset Every Setting").onClick.Invoke();
+        Assert.True(host.Object("Confirm Reset Every Setting").ActiveSelf);
+        Assert.NotEqual(registry.DefaultOf(fov.slider!), fov.slider!.Value);
+        host.Get<Button>("Confirm Reset Every Setting Yes").onClick.Invoke();
+        Assert.All(Bindings(host), b => Assert.True(registry.DefaultOf((Selectable?)b.toggle ?? b.slider!) == Shown(b), b.cookieName + " kept its value"));
+        AssertWorldFollows(host, "after resetting every setting");
     }
 
     [Fact]
@@ -286,6 +311,14 @@ public sealed class SettingsSceneTests
         using var host = Start(CookieStore.InMemory());
         Assert.False(host.Object("Controls Page Tab").ActiveInHierarchy);
         host.Tap("Settings Menu");
+        // The saved-settings page ends the list: the last column (furthest left), at its foot.
+        var saved = host.CenterOf(host.Object("Saved Page Tab"));
+        foreach (var tab in host.Object("Settings List").Transform.Children)
+        {
+            var at = host.CenterOf(tab.SceneObject);
+            Assert.True(at.X > saved.X + 1f || (MathF.Abs(at.X - saved.X) < 1f && at.Y >= saved.Y - 1f), tab.SceneObject.Name + " comes after the saved-settings page");
+        }
+
         host.Tap("Controls Page Tab");
         Assert.True(host.Object("Controls Page").ActiveSelf);
         host.Step();

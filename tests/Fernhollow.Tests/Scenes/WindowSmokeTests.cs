@@ -25,7 +25,7 @@ public sealed class WindowSmokeTests : IDisposable
         Directory.CreateDirectory(folder);
         var shot = Path.Combine(folder, "select.png");
         var report = Path.Combine(folder, "select.json");
-        string[] args = ["--frames", "90", "--screenshot", shot, "--report", report, "--data-dir", folder];
+        string[] args = ["--frames", "240", "--screenshot", shot, "--report", report, "--data-dir", folder];
         var result = xvfb is not null
             ? GameProcess.Run(args, TimeSpan.FromSeconds(180), xvfb, ["-a", "-s", "-screen 0 1280x720x24"])
             : GameProcess.Run(args, TimeSpan.FromSeconds(180));

@@ -20,4 +20,19 @@ public readonly record struct ClimateReading(
         var adjustment = WeatherMath.Divide(-agentZ, inArctic ? northDiv : southDiv);
         return new ClimateReading(northDistance, northDiv, southDistance, southDiv, agentZ, adjustment, inArctic);
     }
+
+    /// <summary>
+    /// Degrees lost above the altitude threshold: a share of the ground temperature at once, then a
+    /// steady fall per metre that reaches the coldest temperature over the threshold band.
+    /// </summary>
+    public static float AltitudeCooling(float groundTemperature, float y, float heightStart, float heightEnd, float minTemperature)
+    {
+        if (!(y > heightStart))
+        {
+            return 0f;
+        }
+
+        var perDegree = WeatherMath.Divide(heightEnd - heightStart, MathF.Abs(minTemperature));
+        return WeatherMath.Finite(-((0.314f * groundTemperature) + MathF.Abs(WeatherMath.Divide(y - heightStart, perDegree))));
+    }
 }

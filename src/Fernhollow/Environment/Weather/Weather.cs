@@ -456,16 +456,11 @@ public sealed class Weather : Component
 
         groundTemperature = Rounding.ToWhole(WeatherMath.Clamp(longitudeTemperatureAdjustment, minTemperature, maxTemperature));
 
+        altitudeTemepratureAdjustment = ClimateReading.AltitudeCooling(groundTemperature, p.Y, arcticHeightStart, arcticHeightEnd, minTemperature);
         if (p.Y > arcticHeightStart)
         {
             arcticHeightSpread = arcticHeightEnd - arcticHeightStart;
-            var perDegree = WeatherMath.Divide(arcticHeightSpread, MathF.Abs(minTemperature));
-            altitudeTemepratureAdjustment = WeatherMath.Finite(-((0.314f * groundTemperature) + MathF.Abs(WeatherMath.Divide(p.Y - arcticHeightStart, perDegree))));
             inArctic = true;
-        }
-        else
-        {
-            altitudeTemepratureAdjustment = 0f;
         }
 
         temperature = Rounding.ToInt(WeatherMath.Clamp(longitudeTemperatureAdjustment + altitudeTemepratureAdjustment, minTemperature, maxTemperature));

@@ -91,25 +91,33 @@ public class TerrainMeshBuilderTests
     }
 
     [Theory]
-    [InlineData(41f, 1f, -500f, "sand")]
-    [InlineData(120f, 1f, -500f, "grass")]
-    [InlineData(120f, 0.4f, -500f, "rock")]
-    [InlineData(330f, 1f, -500f, "snow")]
-    [InlineData(330f, 1f, -1500f, "grass")] // south of the equator line the peaks are bare
-    [InlineData(60f, 1f, 1200f, "snow")] // far north the snow comes down near the sea
-    public void GroundColourFollowsHeightSlopeAndClimate(float height, float normalY, float z, string expected)
+    // temperature, humidity, height above the sea, normal y -> material
+    [InlineData(13f, 50f, 60f, 1f, GroundMaterial.Grass)]
+    [InlineData(13f, 80f, 60f, 1f, GroundMaterial.LushGrass)]
+    [InlineData(13f, 20f, 60f, 1f, GroundMaterial.DryGrass)]
+    [InlineData(30f, 20f, 60f, 1f, GroundMaterial.Sand)] // hot and dry: desert
+    [InlineData(30f, 50f, 60f, 1f, GroundMaterial.DryGrass)] // hot, middling: savanna
+    [InlineData(30f, 80f, 60f, 1f, GroundMaterial.LushGrass)]
+    [InlineData(3f, 50f, 60f, 1f, GroundMaterial.Tundra)]
+    [InlineData(3f, 20f, 60f, 1f, GroundMaterial.Rock)] // cold and dry: bare rock
+    [InlineData(0.01f, 50f, 300f, 1f, GroundMaterial.Tundra)] // just above freezing: no snow
+    [InlineData(0f, 50f, 300f, 1f, GroundMaterial.Snow)] // at freezing
+    [InlineData(-12f, 20f, 300f, 1f, GroundMaterial.Snow)]
+    [InlineData(-12f, 50f, 300f, 0.5f, GroundMaterial.Rock)] // too steep for snow to settle
+    [InlineData(13f, 50f, 60f, 0.6f, GroundMaterial.Rock)] // steep slope
+    [InlineData(13f, 50f, 60f, 0.75f, GroundMaterial.Grass)] // gentle slope keeps its grass
+    [InlineData(13f, 50f, 0.3f, 1f, GroundMaterial.WetSand)] // the band the waves keep wet
+    [InlineData(13f, 50f, 1.5f, 1f, GroundMaterial.Sand)]
+    [InlineData(13f, 50f, -3f, 1f, GroundMaterial.SeaFloor)]
+    [InlineData(-5f, 50f, 0.3f, 1f, GroundMaterial.Snow)] // a frozen shore is snowed over
+    public void ClimateAndShapePickTheGround(float temperature, float humidity, float aboveSea, float normalY, GroundMaterial expected)
     {
         var palette = new TerrainPalette();
-        var colour = palette.ColourAt(height, normalY, z, 40f, 0f);
-        var named = new Dictionary<string, Vector3>
-        {
-            ["sand"] = palette.Sand,
-            ["grass"] = palette.GrassAt(z),
-            ["rock"] = palette.Rock,
-            ["snow"] = palette.Snow,
-        };
-        string nearest = named.MinBy(p => Vector3.Distance(p.Value, colour)).Key;
-        Assert.Equal(expected, nearest);
+        Assert.Equal(expected, palette.Classify(temperature, humidity, aboveSea, normalY));
+
+        // Snow is painted exactly where the table says snow, never a degree warmer.
+        var colour = palette.ColourAt(temperature, humidity, aboveSea, normalY, variation: 0f);
+        Assert.Equal(expected == GroundMaterial.Snow, Vector3.Distance(colour, palette.Snow) < 0.2f);
     }
 
     private static Vector3 Mirrored(TerrainMeshData mesh, int v) =>

@@ -119,7 +119,7 @@ public class TerrainTileTests
             {
                 Assert.True(tile.Contains(tree.Position.X, tree.Position.Z));
                 Assert.True(tree.Position.Y > tile.SeaLevel + 1f, "no tree in the water");
-                Assert.True(tree.Position.Y < palette.SnowLine(tree.Position.Z, tile.SeaLevel), "no tree in the snow");
+                Assert.True(palette.AllowsTrees(palette.TemperatureAt(tree.Position.X, tree.Position.Z, tree.Position.Y)), "no tree on frozen ground");
                 Assert.Equal(tile.SampleHeight(tree.Position.X, tree.Position.Z), tree.Position.Y);
                 Assert.True(tile.GetSteepness(tree.Position.X, tree.Position.Z) < 40f, "no tree on a cliff");
             }

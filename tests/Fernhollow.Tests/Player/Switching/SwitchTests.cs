@@ -130,6 +130,7 @@ public sealed class SwitchTests
         host.Step(5);
         var eyes = w.Manager.currentHead!.SceneObject;
         var body = w.Manager.currentSkin!;
+        w.Parts.View.showBody = false; // the player chose not to see their body in first person
 
         Tap(w, "v");
         Assert.True(w.Parts.View.IsFirstPerson);
