@@ -47,6 +47,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ShoreRenderer? shore;
     private readonly TreeRenderer trees;
     private readonly TerrainRenderer terrain;
+    private readonly GrassRenderer grass;
     private readonly RenderStats stats;
     private readonly EffectsRenderer effects;
     private readonly ShadowMap shadows;
@@ -75,6 +76,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var treeMode = System.Environment.GetEnvironmentVariable("FERNHOLLOW_TREES");
         trees = new TreeRenderer(log, instanced: string.Equals(treeMode, "instanced", StringComparison.OrdinalIgnoreCase));
         terrain = new TerrainRenderer(trees);
+        grass = new GrassRenderer(log);
         effects = new EffectsRenderer(log, stats, drawables);
         shadows = new ShadowMap(log);
     }
@@ -198,6 +200,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         terrain.Draw(frustum, pixelsPerMetre, terrainMaterial, scene.Engine.Terrain.Palette, stats);
+        grass.Draw(scene.Engine.Terrain, position, drawables.Wind, seconds, stats);
         DrawSeaFloors(scene.Engine.Terrain.Palette);
         DrawPass(opaque: true);
         sky?.Draw(look, position, forward, right, up, fov, aspect, drawables.Clouds, stats);
@@ -215,6 +218,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         effects.Dispose();
         shadows.Dispose();
         terrain.Dispose();
+        grass.Dispose();
         trees.Dispose();
         sky?.Dispose();
         water?.Dispose();
@@ -424,6 +428,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (trees.InstancedShader is LitShader instanced)
         {
             lighting.Apply(instanced);
+        }
+
+        if (grass.Shader is LitShader grassShader)
+        {
+            lighting.Apply(grassShader);
         }
     }
 
