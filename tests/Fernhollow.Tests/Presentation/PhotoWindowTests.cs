@@ -40,7 +40,7 @@ public sealed class PhotoWindowTests : IDisposable
         var result = GameProcess.Run(args, TimeSpan.FromSeconds(240), xvfb, ["-a", "-s", "-screen 0 1280x720x24"]);
 
         Assert.False(result.TimedOut, "the window run did not finish");
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors} {result.Output}");
         var photo = Path.Combine(pictures, "Fernhollow", "Image.png");
         Assert.Contains("Media save result: True " + photo, result.Output + result.Errors);
         var image = PngImage.Load(photo);
