@@ -23,45 +23,17 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #ifdef GRASS
+        uniform vec4 wind;
+        #endif
+        uniform vec3 viewPosition;
+        uniform vec4 heightFog;
+        uniform vec4 cloudShadow;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
-        void main()
-        {
-        #ifdef INSTANCED
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(instanceTransform) * vertexNormal;
-            gl_Position = mvp * world;
-        #else
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #endif
-            fragPosition = world.xyz;
-            fragColor = vertexColor;
-        }
-        """;
-
-    public const string FragmentSource = """
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientEquator;
-        uniform vec3 ambientGround;
-        uniform vec3 fogColor;
-        uniform int fogMode;
-        uniform vec3 fogParams;
-        uniform vec3 hazeColor;
-        uniform vec3 hazeParams;
-        uniform vec3 viewPosition;
-        uniform float snowCover;
-        uniform vec4 heightFog;
-        uniform vec4 cloudShadow;
-        out vec4 finalColor;
+        out float fragShadow;
+        out float fragGroundFog;
 
         float shadowHash(vec2 p)
         {
@@ -81,21 +53,81 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        #elif defined(GRASS)
+            // Grass is drawn in world space; its tips (colour alpha 0) bend with the wind.
+            vec4 world = vec4(vertexPosition, 1.0);
+            float sway = (1.0 - vertexColor.a) * wind.z * (0.65 + 0.35 * sin(wind.w * 2.3 + world.x * 0.37 + world.z * 0.29));
+            world.xz += wind.xy * sway;
+            fragNormal = vertexNormal;
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragColor = vertexColor;
+
+            // Cloud shadows and ground fog change slowly across a surface: worked out per vertex, they cost little.
+            fragShadow = 1.0;
+            if (cloudShadow.w > 0.001)
+            {
+                vec2 sp = (world.xz + cloudShadow.xy) * cloudShadow.z;
+                float c = shadowNoise(sp) * 0.65 + shadowNoise(sp * 2.1 + 3.7) * 0.35;
+                fragShadow = 1.0 - cloudShadow.w * smoothstep(0.45, 0.65, c);
+            }
+
+            fragGroundFog = 0.0;
+            if (heightFog.w > 0.5)
+            {
+                float above = max(0.5 * (world.y + viewPosition.y) - heightFog.x, 0.0);
+                fragGroundFog = 1.0 - exp(-heightFog.y * exp(-heightFog.z * above) * length(viewPosition - world.xyz));
+            }
+        }
+        """;
+
+    public const string FragmentSource = """
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragShadow;
+        in float fragGroundFog;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform int fogMode;
+        uniform vec3 fogParams;
+        uniform vec3 hazeColor;
+        uniform vec3 hazeParams;
+        uniform vec3 viewPosition;
+        uniform float snowCover;
+        out vec4 finalColor;
+
+        void main()
+        {
             vec3 n = normalize(fragNormal);
             // Light wraps a little past the terminator and the ground bounces some back, so leaves
             // and the undersides of crowns read as lit foliage rather than black.
             float direct = max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0);
             // Cloud shadows: a drifting pattern on the ground, as thick as the clouds overhead.
-            if (cloudShadow.w > 0.001)
-            {
-                vec2 sp = (fragPosition.xz + cloudShadow.xy) * cloudShadow.z;
-                float c = shadowNoise(sp) * 0.65 + shadowNoise(sp * 2.1 + 3.7) * 0.35;
-                direct *= 1.0 - cloudShadow.w * smoothstep(0.45, 0.65, c);
-            }
+            direct *= fragShadow;
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -0.6 * n.y);
             // A vertex alpha just short of opaque marks a solid surface snow must not settle on (a figure).
             float snowy = step(0.99, fragColor.a);
             vec4 base = colDiffuse * vec4(fragColor.rgb, fragColor.a >= 0.97 ? 1.0 : fragColor.a);
+        #ifdef GRASS
+            // Grass uses its vertex alpha for the sway; it is opaque, and snow lies on it.
+            base.a = 1.0;
+            snowy = 1.0;
+        #endif
             // Snow cover settles on what faces the sky; steep rock stays bare.
             base.rgb = mix(base.rgb, vec3(0.92, 0.94, 0.97), snowCover * snowy * smoothstep(0.72, 0.9, n.y));
             vec3 lit = base.rgb * (ambient + lightColor * direct);
@@ -106,12 +138,7 @@ internal sealed class LitShader : IDisposable
             else if (fogMode == 2) fog = 1.0 - exp(-fogParams.x * d);
             else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
             // Height fog: thick in the low ground, thinning above its height, along the whole view ray.
-            if (heightFog.w > 0.5)
-            {
-                float above = max(0.5 * (fragPosition.y + viewPosition.y) - heightFog.x, 0.0);
-                float ground = 1.0 - exp(-heightFog.y * exp(-heightFog.z * above) * d);
-                fog = 1.0 - (1.0 - clamp(fog, 0.0, 1.0)) * (1.0 - ground);
-            }
+            fog = 1.0 - (1.0 - clamp(fog, 0.0, 1.0)) * (1.0 - fragGroundFog);
             // A soft shoulder keeps sunlit snow from burning out to flat white.
             vec3 over = max(lit - 0.7, 0.0);
             lit = min(lit, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
@@ -139,6 +166,7 @@ internal sealed class LitShader : IDisposable
     private readonly int viewPositionLoc;
     private readonly int heightFogLoc;
     private readonly int cloudShadowLoc;
+    private readonly int windLoc;
     private bool disposed;
 
     private LitShader(Shader shader, bool instanced)
@@ -159,6 +187,7 @@ internal sealed class LitShader : IDisposable
         snowCoverLoc = Rl.GetShaderLocation(shader, "snowCover");
         heightFogLoc = Rl.GetShaderLocation(shader, "heightFog");
         cloudShadowLoc = Rl.GetShaderLocation(shader, "cloudShadow");
+        windLoc = Rl.GetShaderLocation(shader, "wind");
     }
 
     public Shader Shader { get; }
@@ -166,14 +195,15 @@ internal sealed class LitShader : IDisposable
     public bool Instanced { get; }
 
     /// <summary>The compiled shader, or null (logged once) when this machine cannot build it.</summary>
-    public static unsafe LitShader? TryLoad(Log log, bool instanced = false)
+    public static unsafe LitShader? TryLoad(Log log, bool instanced = false, bool grass = false)
     {
-        var header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+        var header = instanced ? "#version 330\n#define INSTANCED\n" : grass ? "#version 330\n#define GRASS\n" : "#version 330\n";
         var shader = Rl.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             log.Warn(instanced
                 ? "the instanced world shader did not compile; trees are drawn in batches"
+                : grass ? "the grass shader did not compile; no grass is drawn"
                 : "the world shader did not compile; shapes are drawn without lighting");
             return null;
         }
@@ -235,6 +265,15 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>Cloud shadows: pattern offset (x, z in raylib's frame), one over the pattern size, and strength.</summary>
     public void SetCloudShadow(Vector4 shadow) => Rl.SetShaderValue(Shader, cloudShadowLoc, shadow, ShaderUniformDataType.Vec4);
+
+    /// <summary>Grass only: the sway direction (x, z in raylib's frame), its reach in metres, and the time.</summary>
+    public void SetWind(Vector4 wind)
+    {
+        if (windLoc >= 0)
+        {
+            Rl.SetShaderValue(Shader, windLoc, wind, ShaderUniformDataType.Vec4);
+        }
+    }
 
     public void Dispose()
     {

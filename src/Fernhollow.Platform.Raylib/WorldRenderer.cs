@@ -47,6 +47,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ShoreRenderer? shore;
     private readonly TreeRenderer trees;
     private readonly TerrainRenderer terrain;
+    private readonly GrassRenderer grass;
     private readonly RenderStats stats;
     private readonly EffectsRenderer effects;
     private WorldLighting lighting;
@@ -74,6 +75,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var treeMode = System.Environment.GetEnvironmentVariable("FERNHOLLOW_TREES");
         trees = new TreeRenderer(log, instanced: string.Equals(treeMode, "instanced", StringComparison.OrdinalIgnoreCase));
         terrain = new TerrainRenderer(trees);
+        grass = new GrassRenderer(log);
         effects = new EffectsRenderer(log, stats, drawables);
     }
 
@@ -136,6 +138,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         terrain.Draw(frustum, pixelsPerMetre, terrainMaterial, scene.Engine.Terrain.Palette, stats);
+        grass.Draw(scene.Engine.Terrain, position, drawables.Wind, seconds, stats);
         DrawSeaFloors(scene.Engine.Terrain.Palette);
         DrawPass(opaque: true);
         sky?.Draw(look, position, forward, right, up, fov, aspect, drawables.Clouds, stats);
@@ -152,6 +155,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         effects.Dispose();
         terrain.Dispose();
+        grass.Dispose();
         trees.Dispose();
         sky?.Dispose();
         water?.Dispose();
@@ -316,6 +320,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (trees.InstancedShader is LitShader instanced)
         {
             lighting.Apply(instanced);
+        }
+
+        if (grass.Shader is LitShader grassShader)
+        {
+            lighting.Apply(grassShader);
         }
     }
 

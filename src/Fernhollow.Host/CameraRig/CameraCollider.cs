@@ -23,6 +23,9 @@ public sealed class CameraCollider : Component
     /// <summary>Room kept between the camera and an obstacle, metres.</summary>
     public float cameraRadius = 0.2f;
 
+    /// <summary>Keep the camera out of the terrain trees' crowns as well as out of colliders.</summary>
+    public bool avoidTreeCrowns = true;
+
     /// <summary>Damping time of the way back out once the obstacle is gone, seconds; 0 returns at once.</summary>
     public float returnTime;
 
@@ -64,6 +67,11 @@ public sealed class CameraCollider : Component
 
             allowed = Math.Clamp(hit.Distance - radius, closest, length);
             break;
+        }
+
+        if (avoidTreeCrowns && TreeCanopies.FirstCrown(Engine.Terrain.Tiles, origin, direction, allowed, out var crown))
+        {
+            allowed = Math.Clamp(crown - radius, closest, length);
         }
 
         if (distance < 0f || !float.IsFinite(distance) || allowed <= distance)
