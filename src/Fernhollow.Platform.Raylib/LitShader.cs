@@ -29,11 +29,18 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec4 heightFog;
         uniform vec4 cloudShadow;
+        uniform int pixelLights;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 light2Direction;
+        uniform vec3 light2Color;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         out float fragShadow;
         out float fragGroundFog;
+        out vec3 vertexSun;
+        out vec3 vertexOther;
 
         float shadowHash(vec2 p)
         {
@@ -72,6 +79,11 @@ internal sealed class LitShader : IDisposable
             fragPosition = world.xyz;
             fragColor = vertexColor;
 
+            // Lights past the pixel-light count are shaded once per vertex instead.
+            vec3 nv = normalize(fragNormal);
+            vertexSun = pixelLights < 1 ? lightColor * max((dot(nv, -lightDirection) + 0.25) / 1.25, 0.0) : vec3(0.0);
+            vertexOther = pixelLights < 2 ? light2Color * max(dot(nv, -light2Direction), 0.0) : vec3(0.0);
+
             // Cloud shadows and ground fog change slowly across a surface: worked out per vertex, they cost little.
             fragShadow = 1.0;
             if (cloudShadow.w > 0.001)
@@ -96,9 +108,17 @@ internal sealed class LitShader : IDisposable
         in vec4 fragColor;
         in float fragShadow;
         in float fragGroundFog;
+        in vec3 vertexSun;
+        in vec3 vertexOther;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
+        uniform int pixelLights;
+        uniform vec3 light2Direction;
+        uniform vec3 light2Color;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightMatrix;
+        uniform vec4 shadowParams;
         uniform vec3 ambientSky;
         uniform vec3 ambientEquator;
         uniform vec3 ambientGround;
@@ -110,15 +130,33 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform float snowCover;
         out vec4 finalColor;
+        // 1 in sunlight, down to 1 - strength in the sun's shadow; x strength, y texel, z bias, w normal offset.
+        float SunShadow(vec3 n)
+        {
+            if (shadowParams.x <= 0.0) return 1.0;
+            vec4 lp = lightMatrix * vec4(fragPosition + n * shadowParams.w, 1.0);
+            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.y <= 0.0 || c.x >= 1.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float lit = 0.0;
+            for (int i = 0; i < 4; i++)
+            {
+                vec2 o = vec2(float(i % 2) - 0.5, float(i / 2) - 0.5) * shadowParams.y;
+                lit += c.z - shadowParams.z > texture(shadowMap, c.xy + o).r ? 0.0 : 1.0;
+            }
+            vec2 e = abs(c.xy - 0.5) * 2.0;
+            float fade = smoothstep(0.8, 1.0, max(e.x, e.y));
+            return 1.0 - shadowParams.x * (1.0 - lit * 0.25) * (1.0 - fade);
+        }
 
         void main()
         {
             vec3 n = normalize(fragNormal);
             // Light wraps a little past the terminator and the ground bounces some back, so leaves
             // and the undersides of crowns read as lit foliage rather than black.
-            float direct = max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0);
-            // Cloud shadows: a drifting pattern on the ground, as thick as the clouds overhead.
-            direct *= fragShadow;
+            vec3 sun = pixelLights >= 1 ? lightColor * max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0) : vertexSun;
+            vec3 other = pixelLights >= 2 ? light2Color * max(dot(n, -light2Direction), 0.0) : vertexOther;
+            // Cloud shadows (a drifting pattern on the ground, as thick as the clouds overhead) and the sun's shadow map.
+            sun *= fragShadow * SunShadow(n);
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -0.6 * n.y);
             // A vertex alpha just short of opaque marks a solid surface snow must not settle on (a figure).
             float snowy = step(0.99, fragColor.a);
@@ -130,7 +168,7 @@ internal sealed class LitShader : IDisposable
         #endif
             // Snow cover settles on what faces the sky; steep rock stays bare.
             base.rgb = mix(base.rgb, vec3(0.92, 0.94, 0.97), snowCover * snowy * smoothstep(0.72, 0.9, n.y));
-            vec3 lit = base.rgb * (ambient + lightColor * direct);
+            vec3 lit = base.rgb * (ambient + sun + other);
             float d = length(viewPosition - fragPosition);
             lit = mix(lit, hazeColor, hazeParams.z * pow(smoothstep(hazeParams.x, hazeParams.y, d), 2.0));
             float fog = 0.0;
@@ -164,6 +202,11 @@ internal sealed class LitShader : IDisposable
     private readonly int hazeParamsLoc;
     private readonly int snowCoverLoc;
     private readonly int viewPositionLoc;
+    private readonly int pixelLightsLoc;
+    private readonly int light2DirectionLoc;
+    private readonly int light2ColorLoc;
+    private readonly int lightMatrixLoc;
+    private readonly int shadowParamsLoc;
     private readonly int heightFogLoc;
     private readonly int cloudShadowLoc;
     private readonly int windLoc;
@@ -188,7 +231,23 @@ internal sealed class LitShader : IDisposable
         heightFogLoc = Rl.GetShaderLocation(shader, "heightFog");
         cloudShadowLoc = Rl.GetShaderLocation(shader, "cloudShadow");
         windLoc = Rl.GetShaderLocation(shader, "wind");
+        pixelLightsLoc = Rl.GetShaderLocation(shader, "pixelLights");
+        light2DirectionLoc = Rl.GetShaderLocation(shader, "light2Direction");
+        light2ColorLoc = Rl.GetShaderLocation(shader, "light2Color");
+        lightMatrixLoc = Rl.GetShaderLocation(shader, "lightMatrix");
+        shadowParamsLoc = Rl.GetShaderLocation(shader, "shadowParams");
+
+        // The shadow map rides in a material map slot, so raylib binds it with every mesh drawn.
+        unsafe
+        {
+            shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(shader, "shadowMap");
+        }
+        heightFogLoc = Rl.GetShaderLocation(shader, "heightFog");
+        cloudShadowLoc = Rl.GetShaderLocation(shader, "cloudShadow");
     }
+
+    /// <summary>The material map slot the shadow map is bound through.</summary>
+    public const MaterialMapIndex ShadowMapSlot = MaterialMapIndex.Occlusion;
 
     public Shader Shader { get; }
 
@@ -231,6 +290,21 @@ internal sealed class LitShader : IDisposable
         Rl.SetShaderValue(Shader, lightDirectionLoc, lightDirection, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(Shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(Shader, viewPositionLoc, viewPosition, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>How many lights are shaded per pixel (0 to 2 matter); the second light is a further directional one.</summary>
+    public void SetLights(int pixelLights, Vector3 secondDirection, Vector3 secondColor)
+    {
+        Rl.SetShaderValue(Shader, pixelLightsLoc, pixelLights, ShaderUniformDataType.Int);
+        Rl.SetShaderValue(Shader, light2DirectionLoc, secondDirection, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(Shader, light2ColorLoc, secondColor, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The sun's shadow: strength 0 turns it off; texel is one map texel in map units, bias and offset in map depth and metres.</summary>
+    public void SetShadow(in Matrix4x4 lightMatrix, float strength, float texel, float bias, float normalOffset)
+    {
+        Rl.SetShaderValueMatrix(Shader, lightMatrixLoc, lightMatrix);
+        Rl.SetShaderValue(Shader, shadowParamsLoc, new Vector4(strength, texel, bias, normalOffset), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Ambient light from above, the sides and below (already scaled by its intensity).</summary>
