@@ -2,9 +2,7 @@ using System.Numerics;
 using Fernhollow.Host.Maths;
 using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
-using Fernhollow.Host.Sky;
 using Fernhollow.Host.Ui;
-using Fernhollow.Player;
 
 namespace Fernhollow.Environment;
 
@@ -14,73 +12,30 @@ namespace Fernhollow.Environment;
 /// draws nothing itself; it writes the weather panel's controls, whose change events drive the
 /// visible effects, and now and then switches on a weather event object.
 /// </summary>
-public sealed class Weather : Component
+public sealed class Weather : WeatherLoop
 {
     public WorldManager? worldManager;
-    public CloudLayerManager? cloudLayerManager;
-    public CloudShadowRenderer? cloudShadows;
-    public AgentManager? agentManager;
-    public OceanManager? oceanManager;
     public WindManager? windManager;
-    public Toggle? iceToggle;
-    public Toggle? waterToggle;
-    public Toggle? snowToggle;
-    public Slider? snowSlider;
     public Slider? rainSlider;
     public Slider? stormSlider;
     public Slider? windSlider;
     public Slider? cloudCover;
     public Slider? cloudDensity;
-    public Label? temperatureText;
     public Toggle? solidSky;
     public Slider? fogSlider;
     public WindZone? windZone;
     public SceneObject?[] events = [];
 
-    public bool useFarenheight;
-    public int snowTemperature;
-    public int waterFreezeTemperature;
-    public bool freezing;
-    public bool isPrecipitating;
-    public float precipitationAmount;
-    public float waterYAdjustment = 2f;
-    public int snowMultiplier = 1;
-    public float precipitationStart = 50f;
-    public float precipitationStop = 20f;
-    public float minPrecipitationHumidity = 10f;
     public float chanceOfFog;
     public float chanceOfFogMax = 20f;
     public float currentOvercast;
     public bool isFoggy;
-    public float windSpeed;
-    public int temperature;
-    public float humidity;
     public float lowPressure;
     public float lowPressureSpeed = 0.5f;
-    public float maxHumidity = 100f;
-    public int loopLength = 100;
-    public int loopTime;
-    public int loopSpeed = 1;
-    public float pole = 1000f;
-    public float arctic;
     public float tropical = -2000f;
-    public float equator = -1000f;
-    public float longitudeTemperatureAdjustment;
-    public float minTemperature = -20f;
-    public float maxTemperature = 30f;
     public float altitudeTemepratureAdjustment;
     public float groundTemperature;
-    public float currentAgentHeight;
     public float currentAgentY;
-    public float seaLevel;
-    public float northDistance;
-    public float northDiv;
-    public float southDistance;
-    public float southDiv;
-    public float currentAgentZ;
-    public bool inArctic;
-    public bool dynamicWeather = true;
-    public float chanceOfRain;
     public float cloudSpeedMultiplier = 20f;
     public float windMultiplier = 1f;
     public float arcticHeightStart = 200f;
@@ -104,17 +59,8 @@ public sealed class Weather : Component
     public bool isStorm;
     public bool linkStorm;
 
-    private readonly TemperatureReadout readout = new();
-    private Action? startClouds;
-
-    /// <summary>The cloud drift that <see cref="windSpeed"/> gives: what the clouds and their shadows receive.</summary>
+    /// <summary>The cloud drift that <see cref="WeatherLoop.windSpeed"/> gives: what the clouds and their shadows receive.</summary>
     public float CloudSpeed => WeatherMath.Finite(cloudSpeedMultiplier * windSpeed);
-
-    public override void OnEnable()
-    {
-        startClouds ??= StartClouds;
-        Invoke(startClouds, 1f);
-    }
 
     public override void Start() => currentCloudDensity = humidity;
 
@@ -122,14 +68,8 @@ public sealed class Weather : Component
     {
         DriftClouds();
 
-        if (loopTime < int.MaxValue)
+        if (CountFrame())
         {
-            loopTime++;
-        }
-
-        if (loopTime > loopLength)
-        {
-            loopTime = 0;
             Tick();
         }
 
@@ -182,21 +122,11 @@ public sealed class Weather : Component
         }
     }
 
-    public void SetWindSpeed(float f)
-    {
-        if (float.IsFinite(f))
-        {
-            windSpeed = f;
-        }
-    }
-
-    public void StartClouds() => SetCloudSpeed(windSpeed);
-
     /// <summary>
-    /// Keeps the control's value in <see cref="windSpeed"/> and sends the scaled drift to the clouds
+    /// Keeps the control's value in <see cref="WeatherLoop.windSpeed"/> and sends the scaled drift to the clouds
     /// and their shadows, so starting or restarting the clouds again gives the same drift.
     /// </summary>
-    public void SetCloudSpeed(float f)
+    public override void SetCloudSpeed(float f)
     {
         if (!float.IsFinite(f) || !float.IsFinite(cloudSpeedMultiplier * f))
         {
@@ -219,19 +149,6 @@ public sealed class Weather : Component
             loopLength = Rounding.ToInt(f);
         }
     }
-
-    public void ToggleSnow(bool b)
-    {
-        if (snowToggle is not null)
-        {
-            snowToggle.IsOn = b;
-        }
-    }
-
-    /// <summary>True shows the readout in Fahrenheit.</summary>
-    public void ToggleCelcius(bool b) => useFarenheight = b;
-
-    public void ToggleDynamicWeather(bool b) => dynamicWeather = b;
 
     /// <summary>A storm of strength chance / 100 with a probability of chance percent.</summary>
     public void RollStorm(float chance)
@@ -290,9 +207,7 @@ public sealed class Weather : Component
         if (dynamicWeather)
         {
             windManager?.Tick();
-            currentPrecipitationAmount = isPrecipitating
-                ? WeatherMath.Clamp((humidity - precipitationStop) * snowMultiplier, 0f, PrecipitationMaximum)
-                : 0f;
+            currentPrecipitationAmount = PrecipitationTarget(PrecipitationMaximum);
             UpdateFreezing();
         }
 
@@ -408,11 +323,8 @@ public sealed class Weather : Component
 
     private void StartPrecipitation()
     {
-        var r = Random.Range(0f, maxHumidity);
-        if (r > maxHumidity - humidity + precipitationStart && !isPrecipitating)
+        if (RollPrecipitationStart())
         {
-            precipitationAmount = 2f;
-            isPrecipitating = true;
             var s = Random.Range(0f, 100f);
             if (s < lowPressure)
             {
@@ -423,37 +335,13 @@ public sealed class Weather : Component
         }
     }
 
-    private void ReadPosition()
-    {
-        var player = agentManager?.currentPlayer;
-        if (player is null)
-        {
-            return;
-        }
-
-        var p = player.Position;
-        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
-        {
-            return;
-        }
-
-        currentAgentHeight = p.Y;
-        currentAgentY = p.Y;
-        if (oceanManager is not null && float.IsFinite(oceanManager.seaLevel))
-        {
-            seaLevel = oceanManager.seaLevel;
-        }
-
-        SetTemperature(p);
-    }
+    /// <summary>A position is read only when all of it is a number.</summary>
+    protected override bool IsReadable(Vector3 p) => FiniteMath.IsFinite(p);
 
     /// <summary>Linear from the equator line (warmest) to the pole line (coldest), then colder above the altitude threshold.</summary>
-    private void SetTemperature(Vector3 p)
+    protected override void TakeTemperature(Vector3 p)
     {
-        var climate = ClimateReading.At(p.Z, arctic, pole, equator, minTemperature, maxTemperature);
-        (northDistance, northDiv, southDistance, southDiv) = (climate.NorthDistance, climate.NorthDiv, climate.SouthDistance, climate.SouthDiv);
-        (currentAgentZ, longitudeTemperatureAdjustment, inArctic) = (climate.AgentZ, climate.Adjustment, climate.InArctic);
-
+        currentAgentY = p.Y;
         groundTemperature = Rounding.ToWhole(WeatherMath.Clamp(longitudeTemperatureAdjustment, minTemperature, maxTemperature));
 
         altitudeTemepratureAdjustment = ClimateReading.AltitudeCooling(groundTemperature, p.Y, arcticHeightStart, arcticHeightEnd, minTemperature);
@@ -470,31 +358,12 @@ public sealed class Weather : Component
     {
         if (temperatureText is not null && temperatureText.SceneObject.ActiveInHierarchy)
         {
-            readout.Show(temperatureText, humidity, temperature, useFarenheight);
+            ShowTemperature();
         }
     }
 
-    /// <summary>Water freezes or thaws only while the player is above the water's surface band.</summary>
-    private void UpdateFreezing()
-    {
-        if (!(currentAgentHeight > seaLevel + waterYAdjustment))
-        {
-            return;
-        }
-
-        if (temperature < waterFreezeTemperature && !freezing)
-        {
-            freezing = true;
-            SetToggle(iceToggle, true);
-            SetToggle(snowToggle, true);
-        }
-        else if (temperature >= waterFreezeTemperature && freezing)
-        {
-            freezing = false;
-            SetToggle(iceToggle, false);
-            SetToggle(snowToggle, false);
-        }
-    }
+    /// <summary>The ice goes; the water toggle comes back through the toggles' own grouping.</summary>
+    protected override void ThawWater() => SetToggle(iceToggle, false);
 
     /// <summary>Fog grows likelier by a percent per clear step; once on it lasts until the chance has run down.</summary>
     private void UpdateFog()
@@ -522,11 +391,4 @@ public sealed class Weather : Component
         }
     }
 
-    private static void SetToggle(Toggle? toggle, bool on)
-    {
-        if (toggle is not null)
-        {
-            toggle.IsOn = on;
-        }
-    }
 }

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Fernhollow.Host.Animation;
 using Fernhollow.Host.Audio;
 using Fernhollow.Host.Maths;
-using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
 using static Fernhollow.Host.Maths.FiniteMath;
 
@@ -14,58 +12,17 @@ namespace Fernhollow.Player;
 /// swimming, flight and boat rules, moves the character mover and turns the character toward where
 /// it goes. Only the current character's agent is enabled.
 /// </summary>
-[UpdateOrder(UpdateOrderAttribute.Locomotion)]
-public sealed class Agent : Component
+public sealed class Agent : CameraRelativeLocomotion
 {
     /// <summary>A forced height at or below this is no forced height.</summary>
     public const float ForceYOff = -9999f;
 
-    private const int GruntChoices = 5;
-    private const float GliderOpenScale = 3f;
-
-    public AgentManager? agentManager;
     public Dive? dive;
-    public JoystickSingle? joystickCircle;
     public JoystickSingle? joystickLook;
     public float tiltMultiplier = 45f;
     public float riseMultiplier = 0.1f;
     public float tilt = 1f;
     public float sensitivity = 1f;
-    public Transform? cameraTransform;
-    public float speed = 5f;
-    public float jumpSpeed = 8f;
-    public float jumpBoost;
-    public float inAirMultiplier = 0.25f;
-    private Transform? thisTransform;
-    private CharacterMover? character;
-    private Vector3 velocity;
-    public float gravityMultiplier = 1f;
-    public SceneObject? splasher;
-    public float outputForce;
-    public float outputForceGoal;
-    public float friction = 0.6f;
-    public float frictionThreshold = 0.1f;
-    public bool swimming;
-    public List<AudioClip> jumpSounds = new();
-    public List<AudioClip> landingSounds = new();
-    public float jumpPitch = 1f;
-    public AudioSource? audioSource;
-    public bool isJumping;
-    public bool isRunning;
-    public SceneObject? footPuff;
-    public float currentWaterLevel;
-    public bool doubleJump;
-    public int jumpNumber;
-    public int numberOfJumps = 2;
-    public float waterSurfaceAdjustment;
-    public float adjust;
-    public float depth;
-    public Vector3 movement;
-    public bool thumpOnLand = true;
-    public float downwardMultiplier = 1f;
-    public float pulldownForce = 1.5f;
-    public bool buttonIsDown;
-    public AudioSource? gliderSound;
     public AudioSource? gliderOpenSound;
     public bool firstPerson;
     public bool isGliding;
@@ -102,36 +59,13 @@ public sealed class Agent : Component
     /// <summary>Forgets the fall so far: a body held or put down on the ground starts still.</summary>
     public void StopFalling() => velocity = Vector3.Zero;
 
-    private Transform Self => thisTransform ??= Transform;
-
-    private CharacterMover? Mover => character ??= GetComponent<CharacterMover>();
-
-    private AnimationController? Animator => agentManager?.currentAnimator;
-
-    public override void Start()
-    {
-        thisTransform = Transform;
-        character = GetComponent<CharacterMover>();
-        var spawn = Scene.Find("PlayerSpawn");
-        if (spawn is not null)
-        {
-            thisTransform.Position = spawn.Transform.Position;
-        }
-
-        adjust = waterSurfaceAdjustment;
-    }
-
     public override void OnEnable() => ShowList(!invert);
 
     public override void OnDisable() => ShowList(invert);
 
     public override void Update()
     {
-        var dt = Time.DeltaTime;
-        if (!(dt > 0f) || !float.IsFinite(dt))
-        {
-            dt = 0f;
-        }
+        var dt = FrameDelta();
 
         var theta = Finite(joystickCircle?.outputAngleRad ?? 0f);
         var cameraRotation = cameraTransform?.Rotation ?? Quaternion.Identity;
@@ -241,48 +175,6 @@ public sealed class Agent : Component
         animator?.SetFloat(AnimatorNames.Skating, inertia);
     }
 
-    /// <summary>Friction: the force rises at once and decays by a bounded factor, snapping near the goal.</summary>
-    private void ApplyFriction()
-    {
-        var animator = Animator;
-        outputForce = Finite(outputForce);
-        if (outputForce < outputForceGoal)
-        {
-            outputForce = outputForceGoal;
-        }
-        else
-        {
-            var m = agentManager is null ? 1f : (swimming ? agentManager.frictionMultiplierSwimming : agentManager.frictionMultiplier);
-            outputForce *= Math.Clamp(Finite(friction * m, 0.95f), 0.1f, 0.95f);
-            if (swimming)
-            {
-                CalculateDepth();
-            }
-
-            if (outputForce - outputForceGoal < frictionThreshold)
-            {
-                outputForce = outputForceGoal;
-            }
-        }
-
-        animator?.SetFloat(AnimatorNames.InputMagnitude, outputForce);
-    }
-
-    /// <summary>Running starts with a puff.</summary>
-    private void PuffOnRunStart()
-    {
-        if (!isRunning && outputForce > 0f)
-        {
-            FootPuffPlay();
-            isRunning = true;
-        }
-
-        if (outputForce <= 0f)
-        {
-            isRunning = false;
-        }
-    }
-
     /// <summary>The move at the speed of the force, slower swimming at the surface.</summary>
     private void ScaleToSpeed()
     {
@@ -300,8 +192,7 @@ public sealed class Agent : Component
         var verticalSpeed = mover?.Velocity.Y ?? 0f;
         if (verticalSpeed > 0f || !buttonIsDown)
         {
-            downwardMultiplier = 1f;
-            SetGliderScale(glider, 1f);
+            CloseGlider(glider);
         }
         else if (jumpNumber >= 2)
         {
@@ -377,22 +268,6 @@ public sealed class Agent : Component
         }
     }
 
-    /// <summary>The velocity, and on land the constant push that keeps the mover on slopes.</summary>
-    private void AddVelocityAndPush()
-    {
-        var gravity = Engine.Physics.Gravity;
-        if (!FiniteMath.IsFinite(velocity))
-        {
-            velocity = Vector3.Zero;
-        }
-
-        movement += velocity;
-        if (!swimming)
-        {
-            movement += gravity * gravityMultiplier;
-        }
-    }
-
     /// <summary>The boat moves flat, slowed near the shore.</summary>
     private void FlattenBoatMotion()
     {
@@ -426,29 +301,6 @@ public sealed class Agent : Component
         }
     }
 
-    /// <summary>Landing ends the jump, with a thump when asked.</summary>
-    private void Land()
-    {
-        var mover = Mover;
-        var animator = Animator;
-        if (!swimming && mover is not null && mover.IsGrounded)
-        {
-            velocity = Vector3.Zero;
-            if (isJumping)
-            {
-                isJumping = false;
-                animator?.SetBool(AnimatorNames.IsJumping, false);
-                jumpNumber = 0;
-                if (thumpOnLand)
-                {
-                    FootPuffPlay();
-                    PlayLanding();
-                    LandGlider();
-                }
-            }
-        }
-    }
-
     public override void LateUpdate()
     {
         var self = Self;
@@ -479,25 +331,7 @@ public sealed class Agent : Component
             return;
         }
 
-        buttonIsDown = true;
-        jumpNumber++;
-        if (!isJumping || (doubleJump && jumpNumber <= numberOfJumps))
-        {
-            // A boost of zero is no move: moving by nothing would report the character at rest.
-            if (jumpBoost != 0f && float.IsFinite(jumpBoost))
-            {
-                Mover?.Move(new Vector3(0f, jumpBoost, 0f));
-            }
-
-            velocity.Y = Finite(jumpSpeed);
-            animator?.SetTrigger(AnimatorNames.Jump);
-            splasher?.SetActive(true);
-            isJumping = true;
-            JumpGrunt();
-            animator?.SetBool(AnimatorNames.IsJumping, true);
-        }
-
-        thumpOnLand = true;
+        PressJump();
     }
 
     /// <summary>The jump button came up: the glider closes; its loop sounds on until it lands.</summary>
@@ -532,29 +366,14 @@ public sealed class Agent : Component
 
     public void SetFirstPerson(bool b) => firstPerson = b;
 
-    public void SetDoubleJump(bool b) => doubleJump = b;
-
     public void SetPulldownForce(float f) => pulldownForce = FiniteOr(f, pulldownForce);
 
-    public void SetJumpSpeed(float f) => jumpSpeed = FiniteOr(f, jumpSpeed);
-
-    public void SetGranvityMultiplier(float f) => gravityMultiplier = FiniteOr(f, gravityMultiplier);
-
-    public void ChangeSpeed(float sp) => speed = FiniteOr(speed + sp, speed);
-
-    public void SetSpeed(float sp) => speed = FiniteOr(sp, speed);
-
-    /// <summary>A swimmer rises no higher than the water level plus <see cref="adjust"/>.</summary>
-    public void LimitSwimHeight()
+    /// <summary>Not while flying.</summary>
+    public override void LimitSwimHeight()
     {
-        if (isFlying)
+        if (!isFlying)
         {
-            return;
-        }
-
-        if (Self.Position.Y > currentWaterLevel + adjust && movement.Y > 0f)
-        {
-            movement.Y = 0f;
+            base.LimitSwimHeight();
         }
     }
 
@@ -571,27 +390,6 @@ public sealed class Agent : Component
             movement.Y = 0f;
         }
     }
-
-    public void CalculateDepth()
-    {
-        depth = currentWaterLevel - Self.Position.Y;
-        Animator?.SetFloat(AnimatorNames.Depth, depth);
-    }
-
-    public void JumpGrunt()
-    {
-        var choices = Math.Min(GruntChoices, jumpSounds.Count);
-        if (choices > 0 && audioSource is not null)
-        {
-            var clip = jumpSounds[Random.Range(0, choices)];
-            audioSource.Pitch = jumpPitch;
-            audioSource.PlayOneShot(clip);
-        }
-
-        FootPuffPlay();
-    }
-
-    public void FootPuffPlay() => Effects.Restart(footPuff);
 
     /// <summary>Turns toward the horizontal velocity (a boat smoothly), or with the camera in first person.</summary>
     public void FaceMovementDirection()
@@ -647,6 +445,8 @@ public sealed class Agent : Component
         Enabled = false;
     }
 
+    protected override void StopGliderOnLanding() => LandGlider();
+
     private void TurnBoat(Vector3 h)
     {
         if (h.LengthSquared() < 1e-10f)
@@ -663,32 +463,6 @@ public sealed class Agent : Component
         }
     }
 
-    private void PlayLanding()
-    {
-        if (landingSounds.Count == 0 || audioSource is null)
-        {
-            return;
-        }
-
-        var clip = landingSounds[Random.Range(0, landingSounds.Count)];
-        audioSource.Pitch = 1f;
-        audioSource.PlayOneShot(clip);
-    }
-
-    private static void SetGliderScale(Transform? glider, float x)
-    {
-        if (glider is null)
-        {
-            return;
-        }
-
-        var scale = glider.LocalScale;
-        if (scale.X != x)
-        {
-            glider.LocalScale = new Vector3(x, scale.Y, scale.Z);
-        }
-    }
-
     private void ShowList(bool active)
     {
         for (var i = 0; i < onEnableDisable.Count; i++)
@@ -702,5 +476,4 @@ public sealed class Agent : Component
         var length = v.Length();
         return length > 1e-6f && float.IsFinite(length) ? v / length : Vector3.Zero;
     }
-    private static float FiniteOr(float v, float previous) => float.IsFinite(v) ? v : previous;
 }

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Fernhollow.Host.Animation;
-using Fernhollow.Host.Audio;
 using Fernhollow.Host.Maths;
-using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
 using static Fernhollow.Host.Maths.FiniteMath;
 
@@ -12,76 +9,11 @@ namespace Fernhollow.Player;
 /// The older, smaller walker locomotion: camera-relative walking, jumps, double jumps, a glider and
 /// surface swimming, without flight, boats, dives, ice, first person, forced height or a position clamp.
 /// </summary>
-[UpdateOrder(UpdateOrderAttribute.Locomotion)]
-public sealed class CameraRelativeControlExt : Component
+public sealed class CameraRelativeControlExt : CameraRelativeLocomotion
 {
-    private const int GruntChoices = 5;
-
-    public AgentManager? agentManager;
-    public JoystickSingle? joystickCircle;
-    public Transform? cameraTransform;
-    public float speed = 5f;
-    public float jumpSpeed = 8f;
-    public float jumpBoost;
-    public float inAirMultiplier = 0.25f;
-    private Transform? thisTransform;
-    private CharacterMover? character;
-    private Vector3 velocity;
-    public float gravityMultiplier = 1f;
-    public SceneObject? splasher;
-    public float outputForce;
-    public float outputForceGoal;
-    public float friction = 0.6f;
-    public float frictionThreshold = 0.1f;
-    public bool swimming;
-    public List<AudioClip> jumpSounds = new();
-    public List<AudioClip> landingSounds = new();
-    public float jumpPitch = 1f;
-    public AudioSource? audioSource;
-    public bool isJumping;
-    public bool isRunning;
-    public SceneObject? footPuff;
-    public float currentWaterLevel;
-    public bool doubleJump;
-    public int jumpNumber;
-    public int numberOfJumps = 2;
-    public float waterSurfaceAdjustment;
-    public float adjust;
-    public float depth;
-    public Vector3 movement;
-    public bool thumpOnLand = true;
-    public float downwardMultiplier = 1f;
-    public float pulldownForce = 1.5f;
-    public bool buttonIsDown;
-    public AudioSource? gliderSound;
-
-    private Transform Self => thisTransform ??= Transform;
-
-    private CharacterMover? Mover => character ??= GetComponent<CharacterMover>();
-
-    private AnimationController? Animator => agentManager?.currentAnimator;
-
-    public override void Start()
-    {
-        thisTransform = Transform;
-        character = GetComponent<CharacterMover>();
-        var spawn = Scene.Find("PlayerSpawn");
-        if (spawn is not null)
-        {
-            thisTransform.Position = spawn.Transform.Position;
-        }
-
-        adjust = waterSurfaceAdjustment;
-    }
-
     public override void Update()
     {
-        var dt = Time.DeltaTime;
-        if (!(dt > 0f) || !float.IsFinite(dt))
-        {
-            dt = 0f;
-        }
-
+        var dt = FrameDelta();
         var mover = Mover;
         var animator = Animator;
         var gravity = Engine.Physics.Gravity;
@@ -98,45 +30,14 @@ public sealed class CameraRelativeControlExt : Component
         movement = length > 1e-6f ? movement / length : Vector3.Zero;
 
         outputForceGoal = Finite(joystickCircle?.outputForce ?? 0f);
-        outputForce = Finite(outputForce);
-        if (outputForce < outputForceGoal)
-        {
-            outputForce = outputForceGoal;
-        }
-        else
-        {
-            var m = agentManager is null ? 1f : (swimming ? agentManager.frictionMultiplierSwimming : agentManager.frictionMultiplier);
-            outputForce *= Math.Clamp(Finite(friction * m, 0.95f), 0.1f, 0.95f);
-            if (swimming)
-            {
-                CalculateDepth();
-            }
-
-            if (outputForce - outputForceGoal < frictionThreshold)
-            {
-                outputForce = outputForceGoal;
-            }
-        }
-
-        animator?.SetFloat(AnimatorNames.InputMagnitude, outputForce);
-        if (!isRunning && outputForce > 0f)
-        {
-            FootPuffPlay();
-            isRunning = true;
-        }
-
-        if (outputForce <= 0f)
-        {
-            isRunning = false;
-        }
-
+        ApplyFriction();
+        PuffOnRunStart();
         movement *= outputForce * speed;
 
         var glider = agentManager?.currentGlider;
         if ((mover?.Velocity.Y ?? 0f) > 0f || !buttonIsDown)
         {
-            downwardMultiplier = 1f;
-            SetGliderScale(glider, 1f);
+            CloseGlider(glider);
         }
         else if (jumpNumber >= 2)
         {
@@ -146,7 +47,7 @@ public sealed class CameraRelativeControlExt : Component
                 gliderSound.Play();
             }
 
-            SetGliderScale(glider, 3f);
+            SetGliderScale(glider, GliderOpenScale);
         }
 
         if (mover is not null && !mover.IsGrounded)
@@ -166,17 +67,7 @@ public sealed class CameraRelativeControlExt : Component
             movement.Z *= inAirMultiplier;
         }
 
-        if (!FiniteMath.IsFinite(velocity))
-        {
-            velocity = Vector3.Zero;
-        }
-
-        movement += velocity;
-        if (!swimming)
-        {
-            movement += gravity * gravityMultiplier;
-        }
-
+        AddVelocityAndPush();
         movement *= dt;
         if (!FiniteMath.IsFinite(movement))
         {
@@ -184,48 +75,11 @@ public sealed class CameraRelativeControlExt : Component
         }
 
         mover?.Move(movement);
-        if (!swimming && mover is not null && mover.IsGrounded)
-        {
-            velocity = Vector3.Zero;
-            if (isJumping)
-            {
-                isJumping = false;
-                animator?.SetBool(AnimatorNames.IsJumping, false);
-                jumpNumber = 0;
-                if (thumpOnLand)
-                {
-                    FootPuffPlay();
-                    PlayLanding();
-                    gliderSound?.Stop();
-                }
-            }
-        }
-
+        Land();
         FaceMovementDirection();
     }
 
-    public void Jump()
-    {
-        buttonIsDown = true;
-        jumpNumber++;
-        if (!isJumping || (doubleJump && jumpNumber <= numberOfJumps))
-        {
-            if (jumpBoost != 0f && float.IsFinite(jumpBoost))
-            {
-                Mover?.Move(new Vector3(0f, jumpBoost, 0f));
-            }
-
-            velocity.Y = Finite(jumpSpeed);
-            var animator = Animator;
-            animator?.SetTrigger(AnimatorNames.Jump);
-            splasher?.SetActive(true);
-            isJumping = true;
-            JumpGrunt();
-            animator?.SetBool(AnimatorNames.IsJumping, true);
-        }
-
-        thumpOnLand = true;
-    }
+    public void Jump() => PressJump();
 
     public void ReleaseButton() => buttonIsDown = false;
 
@@ -237,8 +91,6 @@ public sealed class CameraRelativeControlExt : Component
 
     public void SetSwimming(bool b) => swimming = b;
 
-    public void SetDoubleJump(bool b) => doubleJump = b;
-
     /// <summary>A slider's 0 to 1 becomes a gentle cubic curve of pull.</summary>
     public void SetPulldownForce(float f)
     {
@@ -247,42 +99,6 @@ public sealed class CameraRelativeControlExt : Component
             pulldownForce = f * f * f;
         }
     }
-
-    public void SetJumpSpeed(float f) => jumpSpeed = float.IsFinite(f) ? f : jumpSpeed;
-
-    public void SetGranvityMultiplier(float f) => gravityMultiplier = float.IsFinite(f) ? f : gravityMultiplier;
-
-    public void ChangeSpeed(float sp) => speed = float.IsFinite(speed + sp) ? speed + sp : speed;
-
-    public void SetSpeed(float sp) => speed = float.IsFinite(sp) ? sp : speed;
-
-    public void LimitSwimHeight()
-    {
-        if (Self.Position.Y > currentWaterLevel + adjust && movement.Y > 0f)
-        {
-            movement.Y = 0f;
-        }
-    }
-
-    public void CalculateDepth()
-    {
-        depth = currentWaterLevel - Self.Position.Y;
-        Animator?.SetFloat(AnimatorNames.Depth, depth);
-    }
-
-    public void JumpGrunt()
-    {
-        var choices = Math.Min(GruntChoices, jumpSounds.Count);
-        if (choices > 0 && audioSource is not null)
-        {
-            audioSource.Pitch = jumpPitch;
-            audioSource.PlayOneShot(jumpSounds[Random.Range(0, choices)]);
-        }
-
-        FootPuffPlay();
-    }
-
-    public void FootPuffPlay() => Effects.Restart(footPuff);
 
     public void FaceMovementDirection()
     {
@@ -294,23 +110,5 @@ public sealed class CameraRelativeControlExt : Component
         }
     }
 
-    private void PlayLanding()
-    {
-        if (landingSounds.Count == 0 || audioSource is null)
-        {
-            return;
-        }
-
-        audioSource.Pitch = 1f;
-        audioSource.PlayOneShot(landingSounds[Random.Range(0, landingSounds.Count)]);
-    }
-
-    private static void SetGliderScale(Transform? glider, float x)
-    {
-        if (glider is not null && glider.LocalScale.X != x)
-        {
-            var scale = glider.LocalScale;
-            glider.LocalScale = new Vector3(x, scale.Y, scale.Z);
-        }
-    }
+    protected override void StopGliderOnLanding() => gliderSound?.Stop();
 }
