@@ -9,6 +9,8 @@ return mode switch
     "bots" => BotBench.Run(),
     "tween" => TweenBench.Run(),
     "world" => FrameBench.RunWorld(),
+    "window" => WindowBench.Run(args.Length > 1 && int.TryParse(args[1], out var w) ? w : 1),
+    "bare" => BareBench.Run(args.Length > 1 && long.TryParse(args[1], out var t) ? t : 60_000),
     "world-disk" => StoreBench.Run(locked: false, frames: 6000),
     "store-lock" => StoreBench.Run(locked: true, frames: 240),
     "travel" => TravelBench.Run(),
@@ -18,6 +20,6 @@ return mode switch
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, world-disk, store-lock, travel, soak [frames], terrain, bots, tween");
+    Console.WriteLine("modes: select, world, window [world], bare [triangles], world-disk, store-lock, travel, soak [frames], terrain, bots, tween");
     return 2;
 }

@@ -322,6 +322,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawPass(bool opaque)
     {
         var renderers = drawables.Renderers;
+        if (opaque)
+        {
+            batch.BeginFrame();
+        }
+
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -341,7 +346,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var distance = Vector3.Distance(world.Translation, frustum.Eye);
             var coarse = radius * pixelsPerMetre < CoarseShapePixels * distance;
             var takesSnow = r.material.takesSnow;
-            if (opaque && batch.Add(r.shape, coarse, world, r.color, takesSnow, terrainMaterial, stats))
+            if (opaque && batch.Add(i, r.shape, coarse, world, r.color, takesSnow))
             {
                 continue;
             }
@@ -358,7 +363,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             stats.Drew(mesh.TriangleCount);
         }
 
-        batch.Flush(terrainMaterial, stats);
+        if (opaque)
+        {
+            batch.Draw(terrainMaterial, stats);
+        }
+
         SetSnow(lighting.SnowCover);
     }
 
