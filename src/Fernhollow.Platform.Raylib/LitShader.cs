@@ -13,39 +13,8 @@ namespace Fernhollow.Platform.Raylib;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    public const string VertexSource = """
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        #ifdef INSTANCED
-        in mat4 instanceTransform;
-        #endif
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-        #ifdef INSTANCED
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(instanceTransform) * vertexNormal;
-            gl_Position = mvp * world;
-        #else
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #endif
-            fragPosition = world.xyz;
-            fragColor = vertexColor;
-        }
-        """;
-
-    public const string FragmentSource = """
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+    /// <summary>The lighting itself: run per pixel, or per vertex where the profile is light.</summary>
+    public const string ShadeSource = """
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -61,8 +30,6 @@ internal sealed class LitShader : IDisposable
         uniform float snowCover;
         uniform vec4 heightFog;
         uniform vec4 cloudShadow;
-        out vec4 finalColor;
-
         float shadowHash(vec2 p)
         {
             vec3 q = fract(vec3(p, 1.0) * vec3(0.1031, 0.1030, 0.0973));
@@ -79,9 +46,8 @@ internal sealed class LitShader : IDisposable
                        mix(shadowHash(i + vec2(0.0, 1.0)), shadowHash(i + vec2(1.0, 1.0)), u.x), u.y);
         }
 
-        void main()
+        vec4 shade(vec3 fragPosition, vec3 n, vec4 fragColor)
         {
-            vec3 n = normalize(fragNormal);
             // Light wraps a little past the terminator and the ground bounces some back, so leaves
             // and the undersides of crowns read as lit foliage rather than black.
             float direct = max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0);
@@ -115,8 +81,62 @@ internal sealed class LitShader : IDisposable
             // A soft shoulder keeps sunlit snow from burning out to flat white.
             vec3 over = max(lit - 0.7, 0.0);
             lit = min(lit, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
-            finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
+            return vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
+        """;
+
+    public const string VertexSource = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #ifndef VERTEX_LIT
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        #endif
+        out vec4 fragColor;
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 normal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        #ifdef VERTEX_LIT
+            fragColor = shade(world.xyz, normalize(normal), vertexColor);
+        #else
+            fragPosition = world.xyz;
+            fragNormal = normal;
+            fragColor = vertexColor;
+        #endif
+        }
+        """;
+
+    public const string FragmentSource = """
+        in vec4 fragColor;
+        out vec4 finalColor;
+        #ifdef VERTEX_LIT
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        #else
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        void main()
+        {
+            finalColor = shade(fragPosition, normalize(fragNormal), fragColor);
+        }
+        #endif
         """;
 
     /// <summary>Vertex alpha of solid surfaces snow settles on (the ground, trees, scenery).</summary>
@@ -166,10 +186,15 @@ internal sealed class LitShader : IDisposable
     public bool Instanced { get; }
 
     /// <summary>The compiled shader, or null (logged once) when this machine cannot build it.</summary>
-    public static unsafe LitShader? TryLoad(Log log, bool instanced = false)
+    /// <param name="log">Where a failure is told, once.</param>
+    /// <param name="instanced">Take each instance's matrix as a vertex attribute.</param>
+    /// <param name="vertexLit">Light, fog and haze worked out per vertex: far fewer sums per frame on a software renderer.</param>
+    public static unsafe LitShader? TryLoad(Log log, bool instanced = false, bool vertexLit = false)
     {
-        var header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
-        var shader = Rl.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
+        var header = (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + (vertexLit ? "#define VERTEX_LIT\n" : "");
+        var vertex = header + (vertexLit ? ShadeSource : "") + VertexSource;
+        var fragment = header + (vertexLit ? "" : ShadeSource) + FragmentSource;
+        var shader = Rl.LoadShaderFromMemory(vertex, fragment);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             log.Warn(instanced

@@ -41,7 +41,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ShapeBatch batch;
     private readonly ViewFrustum frustum = new();
     private readonly SkyLook look = new();
-    private readonly LitShader? lit;
+    private readonly LitShader? pixelLit;
+    private readonly LitShader? vertexLit;
+    private LitShader? lit;
+    private GameScene? qualityScene;
+    private QualitySettings? quality;
     private readonly SkyRenderer? sky;
     private readonly WaterRenderer? water;
     private readonly ShoreRenderer? shore;
@@ -60,12 +64,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         this.stats = stats;
         material = Rl.LoadMaterialDefault();
         terrainMaterial = Rl.LoadMaterialDefault();
-        lit = LitShader.TryLoad(log);
-        if (lit is not null)
-        {
-            material.Shader = lit.Shader;
-            terrainMaterial.Shader = lit.Shader;
-        }
+        pixelLit = LitShader.TryLoad(log);
+        vertexLit = LitShader.TryLoad(log, vertexLit: true);
+        UseShader(pixelLit ?? vertexLit);
 
         batch = new ShapeBatch(meshes);
         sky = SkyRenderer.TryLoad(log);
@@ -127,6 +128,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         frustum.Set(position, forward, right, up, fov, aspect, near, far);
         look.Update(drawables.Clock, camera, drawables.MainLight());
+        UseShader(LightProfile(scene) ? vertexLit ?? pixelLit : pixelLit ?? vertexLit);
         SetLighting(camera, scene.Engine.Terrain, far);
         water?.SetFrame(lighting, look, seconds);
 
@@ -166,7 +168,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         terrainMaterial.Shader = fallback;
         Rl.UnloadMaterial(material);
         Rl.UnloadMaterial(terrainMaterial);
-        lit?.Dispose();
+        pixelLit?.Dispose();
+        vertexLit?.Dispose();
     }
 
     private static Vector3 SafeDirection(Vector3 v, Vector3 fallback)
@@ -369,6 +372,34 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         SetSnow(lighting.SnowCover);
+    }
+
+    /// <summary>
+    /// Whether the scene's quality asks for the light profile (one pixel light or none, no
+    /// shadows): then light, fog and haze are worked out per vertex, which a software renderer
+    /// draws far faster and which looks the same on our flat-shaded shapes.
+    /// </summary>
+    private bool LightProfile(GameScene scene)
+    {
+        if (!ReferenceEquals(scene, qualityScene))
+        {
+            qualityScene = scene;
+            quality = scene.FindComponent<QualitySettings>(includeInactive: true);
+        }
+
+        return quality is not null && quality.PixelLightCount <= 1 && quality.ShadowDistance <= 0f;
+    }
+
+    private void UseShader(LitShader? shader)
+    {
+        if (shader is null || ReferenceEquals(shader, lit))
+        {
+            return;
+        }
+
+        lit = shader;
+        material.Shader = shader.Shader;
+        terrainMaterial.Shader = shader.Shader;
     }
 
     /// <summary>Snow for single shapes drawn on their own: only scenery takes it.</summary>
