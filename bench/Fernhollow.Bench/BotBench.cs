@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using Fernhollow.Environment;
 using Fernhollow.Host;
-using Fernhollow.Host.Audio;
 using Fernhollow.Host.Backends.Headless;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Physics;

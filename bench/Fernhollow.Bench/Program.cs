@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using Fernhollow.Bench;
 
 // Benchmarks are run by hand: dotnet run -c Release --project bench/Fernhollow.Bench -- <mode>
+var sinceMain = Stopwatch.StartNew();
 var mode = args.Length > 0 ? args[0] : "help";
 return mode switch
 {
@@ -12,15 +14,19 @@ return mode switch
     "window" => WindowBench.Run(args.Length > 1 && int.TryParse(args[1], out var w) ? w : 1),
     "sheet" when args.Length > 2 => ContactSheet.Run(args[1], args[2], args.Length > 3 && int.TryParse(args[3], out var c) ? c : 6),
     "bare" => BareBench.Run(args.Length > 1 && long.TryParse(args[1], out var t) ? t : 60_000),
+    "photo" => PhotoBench.Run(),
     "world-disk" => StoreBench.Run(locked: false, frames: 6000),
     "store-lock" => StoreBench.Run(locked: true, frames: 240),
     "travel" => TravelBench.Run(),
+    "start" => StartBench.Run(window: args.Length > 1 && args[1] == "window"),
+    "clips" => ClipTiming.Run(),
+    "start-once" => StartBench.Once(window: args.Length > 1 && args[1] == "window", sinceMain),
     "soak" => SoakBench.Run(args.Length > 1 && long.TryParse(args[1], out var n) ? n : 300_000),
     _ => Help(),
 };
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, window [world], bare [triangles], sheet DIR OUT.png [columns], world-disk, store-lock, travel, soak [frames], terrain, bots, tween");
+    Console.WriteLine("modes: select, world, window [world], bare [triangles], sheet DIR OUT.png [columns], world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, bots, tween, photo (needs a display or xvfb-run)");
     return 2;
 }

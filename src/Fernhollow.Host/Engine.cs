@@ -31,6 +31,7 @@ public sealed class Engine : IDisposable
         Log = log;
         Rng = new Rng(seed);
         Physics = new PhysicsWorld();
+        Gallery = new PhotoGallery(backend.ExportPng, log);
         Haptics = new Haptics(log);
         Web = new WebOpener(log);
         backend.Open(this);
@@ -51,6 +52,9 @@ public sealed class Engine : IDisposable
     public ScreenInfo Screen { get; } = new();
 
     public UiSystem Ui { get; } = new();
+
+    /// <summary>The photo gallery: albums are folders in the pictures folder.</summary>
+    public PhotoGallery Gallery { get; }
 
     /// <summary>The procedural terrain generator: the process-wide one, unless a test brings its own.</summary>
     public TerrainGenerator Terrain { get; }

@@ -25,7 +25,7 @@ internal sealed class EffectsRenderer : IDisposable
     /// <summary>Below a sun this dim the storm vignette is at full strength; above 1 it is gone.</summary>
     private const float StormSun = 0.25f;
 
-    private readonly EffectsTracker tracker = new();
+    private readonly SceneDrawables tracker;
     private readonly PrecipitationRenderer precipitation = new();
     private readonly BurstRenderer bursts = new();
     private readonly ParticleMesh mesh;
@@ -38,8 +38,10 @@ internal sealed class EffectsRenderer : IDisposable
     private float flashStrength;
     private bool disposed;
 
-    public EffectsRenderer(Log log, RenderStats? stats)
+    /// <summary>Draws from <paramref name="drawables"/>, which the world renderer owns and keeps following the scene.</summary>
+    public EffectsRenderer(Log log, RenderStats? stats, SceneDrawables drawables)
     {
+        tracker = drawables;
         mesh = new ParticleMesh(stats);
         if (!mesh.IsReady)
         {
@@ -183,7 +185,6 @@ internal sealed class EffectsRenderer : IDisposable
         }
 
         disposed = true;
-        tracker.Detach();
         mesh.Dispose();
         if (vignetteLoaded)
         {

@@ -15,7 +15,9 @@ namespace Fernhollow.Platform.Raylib;
 /// <summary>
 /// The native window. Each frame the world and then the interface are drawn into a frame texture
 /// the size of the window, which is then put on the screen; the texture keeps the last frame, so a
-/// screenshot can read it at any time between frames.
+/// screenshot can read it at any time between frames. When the render resolution differs from the
+/// window, the world is first drawn into a texture of that size and stretched into the frame; the
+/// interface is always drawn at the window's size.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -34,6 +36,12 @@ public sealed class RaylibBackend : IBackend
     private WorldRenderer? world;
     private RenderTexture2D frame;
     private bool frameLoaded;
+    private RenderTexture2D worldTarget;
+    private bool worldTargetLoaded;
+    private RenderTexture2D captureTarget;
+    private bool captureTargetLoaded;
+    private bool worldScaled;
+    private Engine? engine;
     private bool frameDrawn;
     private bool windowOpen;
     private bool audioOpened;
@@ -61,6 +69,8 @@ public sealed class RaylibBackend : IBackend
     /// <summary>The last frame's timing and what it drew.</summary>
     public RenderStats Stats { get; } = new();
 
+    public DeviceInfo Device { get; } = new();
+
     /// <summary>Why a window cannot open here, or null when a display is available.</summary>
     public static string? DisplayProblem()
     {
@@ -84,6 +94,7 @@ public sealed class RaylibBackend : IBackend
 
     public void Open(Engine engine)
     {
+        this.engine = engine;
         log = engine.Log;
         if (DisplayProblem() is string problem)
         {
@@ -139,6 +150,7 @@ public sealed class RaylibBackend : IBackend
             screen.RefreshRate = refresh;
         }
 
+        ReadDevice();
         input = new RaylibInput(log);
         fonts = new RaylibFonts(log);
         painter = new UiPainter(fonts);
@@ -213,25 +225,37 @@ public sealed class RaylibBackend : IBackend
         EnsureFrame(width, height);
         var clear = RaylibConvert.ToRaylib(world.ClearColor(engine.Scene));
         clear.A = 255;
+        var renderWidth = engine.Screen.RenderWidth;
+        var renderHeight = engine.Screen.RenderHeight;
+        worldScaled = renderWidth != width || renderHeight != height;
+        if (worldScaled)
+        {
+            // The world at its own resolution, then stretched into the frame under the interface.
+            EnsureTarget(ref worldTarget, ref worldTargetLoaded, renderWidth, renderHeight);
+            Rl.BeginTextureMode(worldTarget);
+            Rl.ClearBackground(clear);
+            world.Draw(engine.Scene, renderWidth, renderHeight, Rl.GetTime());
+            Rl.EndTextureMode();
+        }
 
         Rl.BeginTextureMode(frame);
         Rl.ClearBackground(clear);
-        world.Draw(engine.Scene, frame.Texture.Width, frame.Texture.Height, Rl.GetTime());
+        if (worldScaled)
+        {
+            Rl.DrawTexturePro(worldTarget.Texture, Upright(worldTarget), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        else
+        {
+            world.Draw(engine.Scene, frame.Texture.Width, frame.Texture.Height, Rl.GetTime());
+        }
 
-        // Blend colour as usual but keep the frame opaque, so a translucent panel does not punch
-        // through to what is behind the window or into a saved picture.
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Rl.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.Draw(engine.Ui, height, (float)Rl.GetTime());
-        Rl.EndBlendMode();
+        DrawInterface(engine, height);
         Rl.EndTextureMode();
 
         Rl.BeginDrawing();
         Rl.ClearBackground(Raylib_cs.Color.Black);
 
-        // Render textures are stored bottom row first: a negative source height turns the picture upright.
-        var source = new Rectangle(0, 0, frame.Texture.Width, -frame.Texture.Height);
-        Rl.DrawTextureRec(frame.Texture, source, Vector2.Zero, Raylib_cs.Color.White);
+        Rl.DrawTextureRec(frame.Texture, Upright(frame), Vector2.Zero, Raylib_cs.Color.White);
         input?.BeforeEndDrawing();
         Rl.EndDrawing();
         frameDrawn = true;
@@ -288,6 +312,79 @@ public sealed class RaylibBackend : IBackend
         return true;
     }
 
+    public unsafe FrameImage? CaptureFrame()
+    {
+        if (!frameDrawn || !frameLoaded || engine is null || painter is null)
+        {
+            return null;
+        }
+
+        var source = frame;
+        if (worldScaled && worldTargetLoaded && (worldTarget.Texture.Width > frame.Texture.Width || worldTarget.Texture.Height > frame.Texture.Height))
+        {
+            // Compose the picture at the render resolution: the world as drawn, the interface scaled onto it.
+            var w = worldTarget.Texture.Width;
+            var h = worldTarget.Texture.Height;
+            EnsureTarget(ref captureTarget, ref captureTargetLoaded, w, h);
+            Rl.BeginTextureMode(captureTarget);
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+            Rl.DrawTextureRec(worldTarget.Texture, Upright(worldTarget), Vector2.Zero, Raylib_cs.Color.White);
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(w / (float)frame.Texture.Width, h / (float)frame.Texture.Height, 1f);
+            DrawInterface(engine, frame.Texture.Height);
+            Rlgl.PopMatrix();
+            Rl.EndTextureMode();
+            source = captureTarget;
+        }
+
+        var image = Rl.LoadImageFromTexture(source.Texture);
+        try
+        {
+            if (image.Width <= 0 || image.Height <= 0 || image.Data is null)
+            {
+                log.Warn("could not read the frame back");
+                return null;
+            }
+
+            Rl.ImageFlipVertical(ref image);
+            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            var rgb = new byte[image.Width * image.Height * FrameImage.BytesPerPixel];
+            new ReadOnlySpan<byte>(image.Data, rgb.Length).CopyTo(rgb);
+            return new FrameImage(image.Width, image.Height, rgb);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    public unsafe bool ExportPng(FrameImage image, string path)
+    {
+        if (!image.Alive)
+        {
+            return false;
+        }
+
+        fixed (byte* pixels = image.Rgb)
+        {
+            var view = new Image
+            {
+                Data = pixels,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8,
+            };
+            if (!Rl.ExportImage(view, path))
+            {
+                log.Warn($"could not write the picture {path}");
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     public void Dispose()
     {
         if (disposed)
@@ -303,6 +400,8 @@ public sealed class RaylibBackend : IBackend
 
         world?.Dispose();
         fonts?.Dispose();
+        UnloadTarget(ref worldTarget, ref worldTargetLoaded);
+        UnloadTarget(ref captureTarget, ref captureTargetLoaded);
         if (frameLoaded)
         {
             Rl.UnloadRenderTexture(frame);
@@ -385,6 +484,52 @@ public sealed class RaylibBackend : IBackend
         Rl.InitAudioDevice();
         AudioReady = audioPlayer.TryOpen(log);
         audioOpened = AudioReady;
+    }
+
+    /// <summary>Render textures are stored bottom row first: a negative source height turns the picture upright.</summary>
+    private static Rectangle Upright(RenderTexture2D target) => new(0, 0, target.Texture.Width, -target.Texture.Height);
+
+    private void DrawInterface(Engine engine, int height)
+    {
+        // Blend colour as usual but keep the frame opaque, so a translucent panel does not punch
+        // through to what is behind the window or into a saved picture.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        painter!.Draw(engine.Ui, height, (float)Rl.GetTime());
+        Rl.EndBlendMode();
+    }
+
+    private static void EnsureTarget(ref RenderTexture2D target, ref bool loaded, int width, int height)
+    {
+        if (loaded && target.Texture.Width == width && target.Texture.Height == height)
+        {
+            return;
+        }
+
+        UnloadTarget(ref target, ref loaded);
+        target = Rl.LoadRenderTexture(width, height);
+        loaded = true;
+        Rl.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    private static void UnloadTarget(ref RenderTexture2D target, ref bool loaded)
+    {
+        if (loaded)
+        {
+            Rl.UnloadRenderTexture(target);
+            loaded = false;
+        }
+    }
+
+    private void ReadDevice()
+    {
+        var (renderer, vendor) = GlStrings.Read();
+        Device.Renderer = renderer ?? "unknown";
+        Device.Vendor = vendor ?? "unknown";
+        var monitor = Rl.GetCurrentMonitor();
+        Device.MonitorWidth = Math.Max(0, Rl.GetMonitorWidth(monitor));
+        Device.MonitorHeight = Math.Max(0, Rl.GetMonitorHeight(monitor));
+        log.Info($"graphics: {Device.Renderer} by {Device.Vendor}, tier {Device.GraphicsTier}");
     }
 
     private void EnsureFrame(int width, int height)

@@ -75,7 +75,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var treeMode = System.Environment.GetEnvironmentVariable("FERNHOLLOW_TREES");
         trees = new TreeRenderer(log, instanced: string.Equals(treeMode, "instanced", StringComparison.OrdinalIgnoreCase));
         terrain = new TerrainRenderer(trees);
-        effects = new EffectsRenderer(log, stats);
+        effects = new EffectsRenderer(log, stats, drawables);
     }
 
     /// <summary>The colour to clear to: the horizon of this frame's sky, so a sky that cannot be drawn still looks right.</summary>
@@ -88,7 +88,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             return new Fernhollow.Host.Rendering.Color(0.45f, 0.62f, 0.85f);
         }
 
-        look.Update(drawables.Clock, camera, drawables.MainLight());
+        look.Update(drawables.Clock, camera, drawables.Sun());
         SkyDressing.DressSky(look, drawables.Settings);
         var h = look.Horizon;
         return new Fernhollow.Host.Rendering.Color(h.X, h.Y, h.Z);
@@ -127,7 +127,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var far = float.IsFinite(camera.farClip) && camera.farClip > near ? camera.farClip : 5000f;
         Rlgl.SetClipPlanes(near, far);
         frustum.Set(position, forward, right, up, fov, aspect, near, far);
-        look.Update(drawables.Clock, camera, drawables.MainLight());
+        look.Update(drawables.Clock, camera, drawables.Sun());
         UseShader(LightProfile(scene) ? vertexLit ?? pixelLit : pixelLit ?? vertexLit);
         SetLighting(camera, scene.Engine.Terrain, far);
         water?.SetFrame(lighting, look, seconds);
@@ -244,7 +244,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void SetLighting(Camera camera, TerrainGenerator generator, float far)
     {
-        var sun = drawables.MainLight();
+        var sun = drawables.Sun();
         lighting.LightDirection = sun is null
             ? new Vector3(0f, -1f, 0f)
             : RaylibConvert.ToRaylib(SafeDirection(sun.Transform.Forward, -Vector3.UnitY));

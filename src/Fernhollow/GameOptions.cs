@@ -9,6 +9,9 @@ public sealed record GameOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>Stands in for the pictures folder: photos go to its album folder "Fernhollow".</summary>
+    public string? PicturesDir { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

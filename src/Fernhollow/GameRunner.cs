@@ -107,6 +107,7 @@ public static class GameRunner
             ? new HeadlessBackend(options.Width, options.Height)
             : new RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height, FullScreen = options.FullScreen });
         using var engine = GameSetup.CreateEngine(backend, store, log, options.Seed);
+        engine.Gallery.PicturesFolder = options.PicturesDir;
         if (options.TimeOfDay is not null || options.Weather is not null || options.TravelPoint is not null || options.Character is not null)
         {
             engine.SceneLoaded += loaded =>

@@ -9,6 +9,7 @@ using Fernhollow.Scenes;
 var world = WholeNumber<int>("--world", "Start with this world number (1 to 500).", "a world number from 1 to 500");
 var scene = Choice("--scene", "The first scene: select or world.", [SceneNames.Select, SceneNames.World]);
 var dataDir = PathOption("--data-dir", "Keep saved data in this folder instead of the usual one.", "a folder");
+var picturesDir = PathOption("--pictures-dir", "Put photos in this folder's album \"Fernhollow\" instead of the pictures folder's.", "a folder");
 var width = WholeNumber<int>("--width", "Window width in pixels.", "a width in pixels");
 var height = WholeNumber<int>("--height", "Window height in pixels.", "a height in pixels");
 var fullScreen = Flag("--fullscreen", "Start in full screen.");
@@ -26,7 +27,7 @@ var input = PathOption("--input", "Play this script of timed input (one event a 
 
 var root = new RootCommand("Fernhollow: explore a numbered world.")
 {
-    world, scene, dataDir, width, height, fullScreen, headless, frames, screenshot, seed, verbose, time, weather, travelTo, character, report, input,
+    world, scene, dataDir, picturesDir, width, height, fullScreen, headless, frames, screenshot, seed, verbose, time, weather, travelTo, character, report, input,
 };
 
 root.SetAction(p => GameRunner.Start(new GameOptions
@@ -34,6 +35,7 @@ root.SetAction(p => GameRunner.Start(new GameOptions
     World = p.GetValue(world),
     Scene = p.GetValue(scene) ?? SceneNames.Select,
     DataDir = p.GetValue(dataDir),
+    PicturesDir = p.GetValue(picturesDir),
     Width = p.GetValue(width) ?? 1280,
     Height = p.GetValue(height) ?? 720,
     FullScreen = p.GetValue(fullScreen),

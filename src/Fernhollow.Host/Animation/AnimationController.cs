@@ -4,8 +4,9 @@ namespace Fernhollow.Host.Animation;
 
 /// <summary>
 /// A character's animation state: named float, bool and trigger parameters that the game writes and
-/// the backend turns into procedural poses. It also runs the gait cycle and raises the named events
-/// a walk cycle would ("LeftPuff", "RightPuff" at foot contacts, "swimSounder" while swimming).
+/// the backend turns into procedural poses. It also runs the gait cycle and raises the events a walk
+/// cycle would at each foot's contact (a stroke event instead while swimming); the game names the
+/// parameters and events, and an event left unnamed is not raised.
 /// </summary>
 public sealed class AnimationController : Component
 {
@@ -14,11 +15,23 @@ public sealed class AnimationController : Component
     private readonly Dictionary<string, int> triggers = new(StringComparer.Ordinal);
     private readonly List<IAnimationEventReceiver> receivers = new();
 
-    /// <summary>Strides per second at full "inputMagnitude".</summary>
+    /// <summary>Strides per second at a full speed parameter.</summary>
     public float strideRate = 1.6f;
 
-    /// <summary>The parameter that drives the gait.</summary>
-    public string speedParameter = "inputMagnitude";
+    /// <summary>The float parameter that drives the gait; unnamed, the gait stands still.</summary>
+    public string speedParameter = "";
+
+    /// <summary>The bool parameter that turns steps into strokes.</summary>
+    public string swimmingParameter = "";
+
+    /// <summary>Raised as the left foot comes down (gait phase 0).</summary>
+    public string leftStepEvent = "";
+
+    /// <summary>Raised as the right foot comes down (gait phase 0.5).</summary>
+    public string rightStepEvent = "";
+
+    /// <summary>Raised instead of either step while swimming.</summary>
+    public string swimStepEvent = "";
 
     /// <summary>Where the gait is, 0 to 1: left foot down at 0, right foot down at 0.5.</summary>
     public float GaitPhase { get; private set; }
@@ -98,15 +111,24 @@ public sealed class AnimationController : Component
         var after = before + (magnitude * strideRate * dt);
         if (before < 0.5f && after >= 0.5f)
         {
-            RaiseEvent(GetBool("swimming") ? "swimSounder" : "RightPuff");
+            RaiseStep(rightStepEvent);
         }
 
         if (after >= 1f)
         {
             after -= MathF.Floor(after);
-            RaiseEvent(GetBool("swimming") ? "swimSounder" : "LeftPuff");
+            RaiseStep(leftStepEvent);
         }
 
         GaitPhase = after;
+    }
+
+    private void RaiseStep(string step)
+    {
+        var name = GetBool(swimmingParameter) ? swimStepEvent : step;
+        if (name.Length > 0)
+        {
+            RaiseEvent(name);
+        }
     }
 }

@@ -62,15 +62,16 @@ public sealed class CharacterPoser : Component
     /// <summary>Tells the ground from the air and whether the character is seated; the one on this object when left unset.</summary>
     public CharacterMover? mover;
 
-    public string speedParameter = "inputMagnitude";
-    public string jumpingParameter = "isJumping";
-    public string glidingParameter = "isGliding";
-    public string swimmingParameter = "swimming";
-    public string skatingParameter = "skating";
-    public string tiltParameter = "tilt";
+    /// <summary>The parameters that say how the character moves, as the game names them; an unnamed one reads as zero.</summary>
+    public string speedParameter = "";
+    public string jumpingParameter = "";
+    public string glidingParameter = "";
+    public string swimmingParameter = "";
+    public string skatingParameter = "";
+    public string tiltParameter = "";
 
     /// <summary>A character whose mover is off after this trigger sits (in a boat).</summary>
-    public string sitTrigger = "sit";
+    public string sitTrigger = "";
 
     /// <summary>Leg swing either way at a walk and at a run, in degrees.</summary>
     public float walkSwing = 26f;

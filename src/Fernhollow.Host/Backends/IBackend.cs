@@ -22,4 +22,17 @@ public interface IBackend : IDisposable
 
     /// <summary>Saves what was drawn last as a PNG; false (and a log line) when it cannot.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>
+    /// Reads back the frame just drawn as 24-bit RGB, the world and the interface over it: at the
+    /// window's size, or at the render resolution where that is larger (a high-resolution photo).
+    /// Null when nothing has been drawn yet.
+    /// </summary>
+    FrameImage? CaptureFrame();
+
+    /// <summary>Writes the image as a 24-bit PNG file; false (and a log line) when it cannot.</summary>
+    bool ExportPng(FrameImage image, string path);
+
+    /// <summary>What the platform says about the graphics device and the monitor.</summary>
+    DeviceInfo Device { get; }
 }

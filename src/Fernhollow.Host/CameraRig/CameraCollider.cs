@@ -13,8 +13,8 @@ public sealed class CameraCollider : Component
 {
     public int collideAgainst = LayerMask.Everything;
 
-    /// <summary>Colliders with this tag never block the view (the player's own body).</summary>
-    public string ignoreTag = "Player";
+    /// <summary>Colliders with this tag never block the view (the player's own body); none when empty.</summary>
+    public string ignoreTag = "";
 
     /// <summary>The camera is never pulled closer to the aim point than this.</summary>
     public float minimumDistanceFromTarget = 0.5f;

@@ -18,6 +18,9 @@ public sealed class Light : Component
     public Color color = Color.White;
     public float range = 10f;
 
+    /// <summary>A lightning light: it flashes the screen when it comes on and is never taken for the sun.</summary>
+    public bool isLightning;
+
     public float Intensity
     {
         get => intensity;

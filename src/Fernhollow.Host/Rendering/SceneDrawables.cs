@@ -5,12 +5,16 @@ using Fernhollow.Host.Terrain;
 namespace Fernhollow.Host.Rendering;
 
 /// <summary>
-/// The cameras, lights, mesh renderers, terrain tiles, water surfaces, sky clocks and cloud
-/// renderers of the current scene that are switched on, kept up to date from the scene's switch
-/// reports so drawing never has to search the scene.
+/// Everything of the current scene that is drawn and switched on: cameras, lights, mesh renderers,
+/// terrain tiles, water surfaces, sky clocks, cloud renderers, rain and snow emitters, particle
+/// bursts, wind zones and screen tints, plus the render settings. It is kept up to date from the
+/// scene's switch reports, so drawing never searches the scene. A burst switched on is also queued
+/// to be played, since switching it on is what starts it, even when it goes off again the same frame.
 /// </summary>
 internal sealed class SceneDrawables
 {
+    private const int QueueCapacity = 32;
+
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
@@ -20,9 +24,15 @@ internal sealed class SceneDrawables
     private readonly List<CloudRenderer> clouds = new();
     private readonly List<CloudShadowRenderer> shadows = new();
     private readonly List<HeightFog> heightFogs = new();
+    private readonly List<PrecipitationEmitter> emitters = new();
+    private readonly List<ParticleBurst> bursts = new();
+    private readonly List<WindZone> winds = new();
+    private readonly List<ScreenTint> tints = new();
+    private readonly ParticleBurst?[] queued = new ParticleBurst?[QueueCapacity];
     private readonly Action<Component, bool> onSwitched;
     private GameScene? scene;
     private RenderSettings? settings;
+    private int queuedCount;
 
     public SceneDrawables()
     {
@@ -34,6 +44,11 @@ internal sealed class SceneDrawables
     public IReadOnlyList<TerrainTileView> Tiles => tiles;
 
     public IReadOnlyList<WaterSurface> Waters => waters;
+
+    public IReadOnlyList<PrecipitationEmitter> Emitters => emitters;
+
+    /// <summary>Bursts that are on now (ripples are made for as long as they are).</summary>
+    public IReadOnlyList<ParticleBurst> Bursts => bursts;
 
     /// <summary>The scene being followed, if any.</summary>
     public GameScene? Scene => scene;
@@ -50,8 +65,30 @@ internal sealed class SceneDrawables
     /// <summary>The height fog switched on first, if any.</summary>
     public HeightFog? HeightFog => heightFogs.Count > 0 ? heightFogs[0] : null;
 
+    /// <summary>The screen tint switched on first, if any.</summary>
+    public ScreenTint? Tint => tints.Count > 0 ? tints[0] : null;
+
+    /// <summary>Whether the scene has a screen tint at all, on or off: then it, not the camera alone, says when the view is under water.</summary>
+    public bool HasTint { get; private set; }
+
+    /// <summary>The wind zone switched on first, if any.</summary>
+    public WindZone? Wind => winds.Count > 0 ? winds[0] : null;
+
     /// <summary>The scene's fog and ambient settings, active or not; null when it has none.</summary>
     public RenderSettings? Settings => settings;
+
+    /// <summary>Set when a lightning light comes on; cleared by whoever starts the flash.</summary>
+    public Light? LightningStarted { get; set; }
+
+    public int QueuedCount => queuedCount;
+
+    public ParticleBurst? Queued(int i) => i >= 0 && i < queuedCount ? queued[i] : null;
+
+    public void ClearQueue()
+    {
+        Array.Clear(queued, 0, queuedCount);
+        queuedCount = 0;
+    }
 
     /// <summary>Follows <paramref name="current"/>; a new scene is read once, then kept by its reports.</summary>
     public void Track(GameScene? current)
@@ -75,6 +112,13 @@ internal sealed class SceneDrawables
         clouds.Clear();
         shadows.Clear();
         heightFogs.Clear();
+        emitters.Clear();
+        bursts.Clear();
+        winds.Clear();
+        tints.Clear();
+        HasTint = false;
+        ClearQueue();
+        LightningStarted = null;
         scene = current;
         settings = null;
         if (current is null)
@@ -83,7 +127,6 @@ internal sealed class SceneDrawables
         }
 
         settings = RenderSettings.Find(current);
-
         current.ComponentSwitched += onSwitched;
         var objects = current.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -93,8 +136,10 @@ internal sealed class SceneDrawables
             {
                 if (components[j].IsActiveAndEnabled)
                 {
-                    Switched(components[j], true);
+                    Add(components[j], play: false);
                 }
+
+                HasTint |= components[j] is ScreenTint;
             }
         }
     }
@@ -113,12 +158,27 @@ internal sealed class SceneDrawables
         return null;
     }
 
-    /// <summary>The sun: the first directional light switched on.</summary>
-    public Light? MainLight()
+    /// <summary>The sun: the first directional light switched on that is not the lightning.</summary>
+    public Light? Sun()
     {
         for (var i = 0; i < lights.Count; i++)
         {
-            if (lights[i].kind == LightKind.Directional && lights[i].IsActiveAndEnabled)
+            var l = lights[i];
+            if (l.kind == LightKind.Directional && l.IsActiveAndEnabled && !l.isLightning)
+            {
+                return l;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The lightning light that is on, if any.</summary>
+    public Light? Lightning()
+    {
+        for (var i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].isLightning && lights[i].IsActiveAndEnabled)
             {
                 return lights[i];
             }
@@ -131,48 +191,121 @@ internal sealed class SceneDrawables
 
     private void Switched(Component component, bool on)
     {
+        if (on)
+        {
+            Add(component, play: true);
+            return;
+        }
+
         switch (component)
         {
             case MeshRenderer r:
-                Update(renderers, r, on);
+                renderers.Remove(r);
                 break;
             case Camera c:
-                Update(cameras, c, on);
+                cameras.Remove(c);
                 break;
             case Light l:
-                Update(lights, l, on);
+                lights.Remove(l);
                 break;
             case TerrainTileView t:
-                Update(tiles, t, on);
+                tiles.Remove(t);
                 break;
             case WaterSurface w:
-                Update(waters, w, on);
+                waters.Remove(w);
                 break;
             case SkyClock k:
-                Update(clocks, k, on);
+                clocks.Remove(k);
                 break;
             case CloudRenderer k:
-                Update(clouds, k, on);
+                clouds.Remove(k);
                 break;
             case CloudShadowRenderer k:
-                Update(shadows, k, on);
+                shadows.Remove(k);
                 break;
             case HeightFog k:
-                Update(heightFogs, k, on);
+                heightFogs.Remove(k);
                 break;
-            case RenderSettings s when settings is null && on:
+            case PrecipitationEmitter p:
+                emitters.Remove(p);
+                break;
+            case ParticleBurst b:
+                bursts.Remove(b);
+                break;
+            case WindZone w:
+                winds.Remove(w);
+                break;
+            case ScreenTint t:
+                tints.Remove(t);
+                break;
+        }
+    }
+
+    private void Add(Component component, bool play)
+    {
+        switch (component)
+        {
+            case MeshRenderer r:
+                MoveToEnd(renderers, r);
+                break;
+            case Camera c:
+                MoveToEnd(cameras, c);
+                break;
+            case Light l:
+                MoveToEnd(lights, l);
+                if (play && l.isLightning)
+                {
+                    LightningStarted = l;
+                }
+
+                break;
+            case TerrainTileView t:
+                MoveToEnd(tiles, t);
+                break;
+            case WaterSurface w:
+                MoveToEnd(waters, w);
+                break;
+            case SkyClock k:
+                MoveToEnd(clocks, k);
+                break;
+            case CloudRenderer k:
+                MoveToEnd(clouds, k);
+                break;
+            case CloudShadowRenderer k:
+                MoveToEnd(shadows, k);
+                break;
+            case HeightFog k:
+                MoveToEnd(heightFogs, k);
+                break;
+            case PrecipitationEmitter p:
+                MoveToEnd(emitters, p);
+                break;
+            case ParticleBurst b:
+                MoveToEnd(bursts, b);
+                if (play && b.style != BurstStyle.Ripples && queuedCount < QueueCapacity)
+                {
+                    queued[queuedCount++] = b;
+                }
+
+                break;
+            case WindZone w:
+                MoveToEnd(winds, w);
+                break;
+            case ScreenTint t:
+                MoveToEnd(tints, t);
+                HasTint = true;
+                break;
+            case RenderSettings s when settings is null:
                 settings = s;
                 break;
         }
     }
 
-    private static void Update<T>(List<T> list, T item, bool on)
+    /// <summary>Lists an item once, as the last one switched on.</summary>
+    private static void MoveToEnd<T>(List<T> list, T item)
         where T : class
     {
         list.Remove(item);
-        if (on)
-        {
-            list.Add(item);
-        }
+        list.Add(item);
     }
 }

@@ -34,6 +34,9 @@ public sealed class GameScene
     /// <summary>True until the scene's builder has finished.</summary>
     public bool IsBuilding { get; private set; } = true;
 
+    /// <summary>True while the scene is being torn down, so an OnDisable can tell quitting from being switched off.</summary>
+    public bool IsUnloading { get; private set; }
+
     internal ComponentList UpdateList { get; } = new();
 
     internal ComponentList LateUpdateList { get; } = new();
@@ -320,6 +323,7 @@ public sealed class GameScene
     /// <summary>Tears the whole scene down: every enabled component is disabled, then destroyed.</summary>
     internal void Unload()
     {
+        IsUnloading = true;
         foreach (var o in objects)
         {
             if (o.Transform.Parent is null && !o.Destroyed)

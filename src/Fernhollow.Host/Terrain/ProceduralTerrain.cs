@@ -5,19 +5,20 @@ namespace Fernhollow.Host.Terrain;
 
 /// <summary>
 /// The terrain generator as a scene component: it feeds the generator the player's position each
-/// frame and gives every applied tile a scene object tagged "terrain" with a collider, so ray casts
+/// frame and gives every applied tile a scene object (tagged <see cref="tileTag"/>) with a collider, so ray casts
 /// and the character mover find the ground.
 /// </summary>
 public sealed class ProceduralTerrain : Component
 {
-    public const string TerrainTag = "terrain";
-
     private readonly Dictionary<TerrainTile, SceneObject> tileObjects = new(ReferenceEqualityComparer.Instance);
     private readonly Action<TerrainTile> onApplied;
     private readonly Action<TerrainTile> onRemoved;
 
     /// <summary>Whose surroundings are built.</summary>
     public Transform? player;
+
+    /// <summary>The tag of every tile's object, so the game's sensors can tell the ground.</summary>
+    public string tileTag = SceneObject.Untagged;
 
     /// <summary>The resolution the scene asks for; reduced terrain uses 256 instead.</summary>
     public int configuredResolution = TerrainGenerator.DefaultResolution;
@@ -73,7 +74,7 @@ public sealed class ProceduralTerrain : Component
         }
 
         var obj = Scene.CreateObject("Terrain Tile", SceneObject);
-        obj.Tag = TerrainTag;
+        obj.Tag = tileTag;
         obj.AddComponent<TerrainCollider>(c => c.heightField = new TerrainTileHeightField(tile));
         obj.AddComponent<TerrainTileView>(v => v.tile = tile);
         tileObjects[tile] = obj;

@@ -11,6 +11,12 @@ public sealed class GameClock
 
     private float timeScale = 1f;
 
+    /// <summary>
+    /// The local calendar date and time, for what is named by the day (dated file names); never
+    /// for timing. Tests set a fixed one.
+    /// </summary>
+    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+
     /// <summary>Scaled seconds of the current frame.</summary>
     public float DeltaTime { get; private set; }
 

@@ -20,7 +20,7 @@ public sealed class GliderVisibility : Component
     public SceneObject? wing;
 
     public AnimationController? animator;
-    public string parameterName = "isGliding";
+    public string parameterName = Player.AnimatorNames.IsGliding;
 
     /// <summary>The glider counts as open above this x scale.</summary>
     public float openAbove = 1.5f;

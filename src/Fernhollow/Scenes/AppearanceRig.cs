@@ -80,9 +80,13 @@ public static class AppearanceRig
 
         kit.heads.Add(Find(player, "Face"));
 
+        // The wardrobe lives beside the player, not on it: the player is switched off and on around
+        // every build of the land, and that must neither put the fixed outfit back on nor reload the
+        // colour picker from a character that was not being painted while it was off.
+        var wardrobe = scene.CreateObject("Wardrobe");
         var hipRoot = HipParts(scene, hips);
-        var outfit = player.AddComponent<OutfitManager>(o => o.hipRoot = hipRoot.Transform);
-        var shirt = player.AddComponent<SetMaterial>(m =>
+        var outfit = wardrobe.AddComponent<OutfitManager>(o => o.hipRoot = hipRoot.Transform);
+        var shirt = wardrobe.AddComponent<SetMaterial>(m =>
         {
             m.ren = Find(player, "Shirt").GetComponent<MeshRenderer>();
             foreach (var part in new[] { "Left Shoulder", "Right Shoulder", "Left Upper Arm", "Right Upper Arm" })
@@ -100,18 +104,18 @@ public static class AppearanceRig
         var page = tabs.Page("Appearance Page", "Appearance", hub);
         var pickerObject = scene.CreateObject("Hair Colour Picker", page.Root);
         var picker = pickerObject.AddComponent<ColorPicker>();
-        var hairManager = player.AddComponent<ColorManager>(c =>
+        var hairManager = wardrobe.AddComponent<ColorManager>(c =>
         {
             c.randomizer = kit;
             c.colorPicker = picker;
         });
-        var skinManager = player.AddComponent<ColorManager>(c =>
+        var skinManager = wardrobe.AddComponent<ColorManager>(c =>
         {
             c.randomizer = kit;
             c.useSkinColor = true;
             c.colors.AddRange(SkinTones);
         });
-        var look = player.AddComponent<SetCharacter>(s =>
+        var look = wardrobe.AddComponent<SetCharacter>(s =>
         {
             s.randomizer = kit;
             s.hairColorManager = hairManager;

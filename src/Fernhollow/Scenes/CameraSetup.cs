@@ -44,6 +44,7 @@ public static class CameraSetup
         var zoom = orbitObject.AddComponent<OrbitZoom>(z => z.Zoom = 0.7f);
         orbitObject.AddComponent<CameraCollider>(c =>
         {
+            c.ignoreTag = Tags.Player;
             c.cameraRadius = 0.25f;
             c.minimumDistanceFromTarget = 0.6f;
             c.returnTime = 0.3f;

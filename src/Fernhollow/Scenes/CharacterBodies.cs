@@ -71,6 +71,7 @@ public static class CharacterBodies
 
         var poser = player.AddComponent<CharacterPoser>(p =>
         {
+            AnimatorNames.Bind(p);
             p.controller = rig.Animator;
             p.mover = rig.Mover;
         });

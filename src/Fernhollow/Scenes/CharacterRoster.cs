@@ -58,6 +58,7 @@ public static class CharacterRoster
         ArgumentNullException.ThrowIfNull(walker);
         ArgumentNullException.ThrowIfNull(cameras);
         ArgumentNullException.ThrowIfNull(terrain);
+        terrain.tileTag = Tags.Terrain;
         var manager = walker.Manager;
         var camera = walker.Agent.cameraTransform ?? cameras.Brain.Transform;
 
@@ -178,7 +179,7 @@ public static class CharacterRoster
             m.center = new Vector3(0f, 1f, 0f);
             m.stepOffset = 0f;
         });
-        var animator = boat.AddComponent<AnimationController>();
+        var animator = AnimatorNames.Bind(boat.AddComponent<AnimationController>());
 
         var model = scene.CreateObject("Boat Model", boat);
         Shape(scene, model, "Hull", PrimitiveShape.Box, new Vector3(0f, 0.1f, 0f), new Vector3(1.8f, 0.45f, 4.6f), Wood);
@@ -239,7 +240,7 @@ public static class CharacterRoster
         boat.AddComponent<ShoreDetection>(s =>
         {
             s.agent = agent;
-            s.tagName = ProceduralTerrain.TerrainTag;
+            s.tagName = Tags.Terrain;
             s.remoteScanner = scanner;
             s.scanDistance = 100f;
             s.shoreSlowdown = 0.1f;
@@ -280,7 +281,7 @@ public static class CharacterRoster
             b.boardingVolume = volume;
             b.switchBoat = boatSwitch;
             b.switchPlayer = walkerSwitch;
-            b.triggerName = "sit";
+            b.triggerName = AnimatorNames.Sit;
             b.exitButton = exitButton;
             b.solver = solver;
             b.mountPositions = seats;
@@ -298,7 +299,7 @@ public static class CharacterRoster
     {
         var manager = walker.Manager;
         var bird = scene.CreateObject("Bird");
-        bird.Tag = "Player";
+        bird.Tag = Tags.Player;
         bird.Transform.Position = walker.Player.Transform.Position + new Vector3(3f, 0f, 0f);
         bird.AddComponent<CharacterMover>(m =>
         {
@@ -306,7 +307,7 @@ public static class CharacterRoster
             m.height = 1.6f;
             m.center = new Vector3(0f, 0.8f, 0f);
         });
-        var animator = bird.AddComponent<AnimationController>();
+        var animator = AnimatorNames.Bind(bird.AddComponent<AnimationController>());
 
         var model = scene.CreateObject("Bird Model", bird);
         Shape(scene, model, "Bird Body", PrimitiveShape.Sphere, new Vector3(0f, 0.9f, 0f), new Vector3(0.8f, 0.7f, 1.7f), Plumage);

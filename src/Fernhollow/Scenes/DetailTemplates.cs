@@ -11,8 +11,8 @@ namespace Fernhollow.Scenes;
 /// </summary>
 public static class DetailTemplates
 {
-    public const string DetailTag = "Detail";
-    public const string AnimalTag = "Animal";
+    public const string DetailTag = Tags.Detail;
+    public const string AnimalTag = Tags.Animal;
 
     /// <summary>The spreader's underwater depth these templates are made for: fish swim this far below the surface.</summary>
     public const float FishDepth = -1.5f;

@@ -69,6 +69,7 @@ public static class EnvironmentRig
         {
             l.color = new Color(0.85f, 0.9f, 1f);
             l.Intensity = 0f;
+            l.isLightning = true;
         });
         lightningObject.AddComponent<LightningFlash>();
         lightningObject.SetActive(false);

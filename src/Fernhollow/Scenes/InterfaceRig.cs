@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Environment;
 using Fernhollow.Host.Audio;
 using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;

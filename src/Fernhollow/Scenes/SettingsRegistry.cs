@@ -41,7 +41,7 @@ public sealed class SettingsRegistry : Component
         StartRoutine(PrimeAfterCapture());
     }
 
-    /// <summary>Hands every control's current value to its setter.</summary>
+    /// <summary>Hands every saved control's current value to its setter.</summary>
     /// <remarks>
     /// This is no player's change: a setter that moves another control (cloud cover moves the overcast
     /// toggle) must not overwrite that control's saved value before it loads, so nothing is stored meanwhile.
@@ -58,9 +58,14 @@ public sealed class SettingsRegistry : Component
 
         try
         {
+            // Only settings: a control that saves nothing is an action (the travel sliders move the
+            // player), and running it at start would undo the start itself.
             foreach (var e in entries)
             {
-                e.Apply?.Invoke();
+                if (e.Binding is not null)
+                {
+                    e.Apply?.Invoke();
+                }
             }
         }
         finally

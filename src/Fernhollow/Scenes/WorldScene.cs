@@ -138,8 +138,10 @@ public static class WorldScene
         travel.beforeTravel = roster.Select.SelectWalker;
         BotRig.Build(scene, agents, player.Transform, WorldData.SeaLevel);
         AppearanceRig.Build(scene, tabs, hub, playerRig, cameras);
+        PlaceRig.Build(scene, tabs, hub, agents, load);
         SoundRig.Build(scene, environment, pages.Sound);
         InterfaceRig.BuildWorld(scene, tabs, hub);
+        PhotoRig.Build(scene, tabs, hub, cameras, playerRig);
     }
 
     private sealed record WordSources(Gen Gen, DataList Lakes, DataList Peaks);

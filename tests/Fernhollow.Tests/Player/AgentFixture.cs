@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Environment;
 using Fernhollow.Host.Animation;
 using Fernhollow.Host.Audio;
 using Fernhollow.Host.Physics;
@@ -55,7 +56,7 @@ internal sealed class AgentFixture
             player.Tag = "Player";
             player.Transform.Position = start;
             f.Mover = player.AddComponent<CharacterMover>();
-            f.Animator = player.AddComponent<AnimationController>();
+            f.Animator = AnimatorNames.Bind(player.AddComponent<AnimationController>());
             var glider = scene.CreateObject("Glider", player);
             f.Glider = glider.Transform;
             f.GliderLoop = glider.AddComponent<AudioSource>(s =>

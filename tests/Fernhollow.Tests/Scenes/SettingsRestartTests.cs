@@ -102,6 +102,15 @@ public sealed class SettingsRestartTests
                 {
                     expected[key] = toggle.IsOn ? 1f : 0f;
                 }
+
+                // In a group, switching one on switches the one that was on off.
+                foreach (var member in toggle.Group?.Toggles ?? [])
+                {
+                    if (expected.ContainsKey(member.SceneObject.Name))
+                    {
+                        expected[member.SceneObject.Name] = member.IsOn ? 1f : 0f;
+                    }
+                }
             }
             else if (control.SceneObject.GetComponent<Slider>() is Slider slider)
             {

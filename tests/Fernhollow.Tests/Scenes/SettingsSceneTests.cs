@@ -163,7 +163,11 @@ public sealed class SettingsSceneTests
                 {
                     Change(b, Other(b, 0));
                 }
+            }
 
+            // Read back once every change is made: a toggle in a group switches its neighbours off.
+            foreach (var b in Bindings(first))
+            {
                 expected[b.cookieName] = Shown(b);
             }
 
@@ -215,7 +219,10 @@ public sealed class SettingsSceneTests
             {
                 Change(b, Other(b, 1));
             }
+        }
 
+        foreach (var b in Bindings(host))
+        {
             saved[b.cookieName] = Shown(b);
         }
 

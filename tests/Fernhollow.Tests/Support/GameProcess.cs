@@ -10,7 +10,31 @@ public static class GameProcess
     /// <summary>The game's assembly, copied next to the tests by the project reference.</summary>
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Fernhollow.dll");
 
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, IReadOnlyDictionary<string, string?>? environment = null)
+    private static int serverNumber = 100 + (System.Environment.ProcessId % 300 * 7);
+
+    /// <summary>A display number for a virtual screen, different for every run of this test process.</summary>
+    public static int NextServerNumber() => Interlocked.Add(ref serverNumber, 3);
+
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, IReadOnlyDictionary<string, string?>? environment = null, string? program = null)
+    {
+        var argList = args.ToList();
+        var wrapList = wrapperArgs?.ToList();
+        var result = RunOnce(argList, timeout, wrapper, wrapList, environment, program);
+
+        // Virtual screens started by other programs at the same moment can take the display this run
+        // picked; that is the machine's doing, not the game's, so such a run is tried again elsewhere.
+        for (var attempt = 1; attempt < 3 && wrapper is not null && LostTheScreen(result); attempt++)
+        {
+            result = RunOnce(argList, timeout, wrapper, wrapList, environment, program);
+        }
+
+        return result;
+    }
+
+    private static bool LostTheScreen(Result result) =>
+        result.ExitCode != 0 && (result.Errors + result.Output).Contains("Failed to open display", StringComparison.Ordinal);
+
+    private static Result RunOnce(List<string> args, TimeSpan timeout, string? wrapper, List<string>? wrapperArgs, IReadOnlyDictionary<string, string?>? environment, string? program)
     {
         var start = new ProcessStartInfo(wrapper ?? "dotnet")
         {
@@ -23,7 +47,15 @@ public static class GameProcess
             start.Environment[name] = value;
         }
 
-        foreach (var a in wrapperArgs ?? [])
+        var wrapping = new List<string>(wrapperArgs ?? []);
+        if (wrapper is not null && Path.GetFileName(wrapper) == "xvfb-run" && wrapping.Contains("-a") && !wrapping.Contains("-n"))
+        {
+            // Two virtual screens started at once can both pick the same free display number, and
+            // the loser's window then fails to open; each run starts its search somewhere else.
+            wrapping.InsertRange(0, ["-n", NextServerNumber().ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        }
+
+        foreach (var a in wrapping)
         {
             start.ArgumentList.Add(a);
         }
@@ -33,7 +65,7 @@ public static class GameProcess
             start.ArgumentList.Add("dotnet");
         }
 
-        start.ArgumentList.Add(GameDll);
+        start.ArgumentList.Add(program ?? GameDll);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

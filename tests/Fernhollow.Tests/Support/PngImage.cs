@@ -6,14 +6,18 @@ namespace Fernhollow.Tests.Support;
 /// <summary>Reads 8-bit RGB and RGBA PNG files, enough to look at what the game drew.</summary>
 public sealed class PngImage
 {
-    private PngImage(int width, int height, byte[] rgba)
+    private PngImage(int width, int height, byte[] rgba, int channels)
     {
+        Channels = channels;
         Width = width;
         Height = height;
         Rgba = rgba;
     }
 
     public int Width { get; }
+
+    /// <summary>Channels stored in the file: 3 for RGB, 4 for RGB with alpha.</summary>
+    public int Channels { get; }
 
     public int Height { get; }
 
@@ -120,7 +124,7 @@ public sealed class PngImage
             (prev, line) = (line, prev);
         }
 
-        return new PngImage(width, height, rgba);
+        return new PngImage(width, height, rgba, channels);
     }
 
     private static int Paeth(int a, int b, int c)

@@ -51,6 +51,14 @@ public sealed class HeadlessBackend : IBackend
 
     public int FramesRendered { get; private set; }
 
+    public DeviceInfo Device { get; } = new() { Renderer = "headless", Vendor = "none" };
+
+    /// <summary>The size a capture of the frame last drawn has: the window's, or the render size where larger.</summary>
+    public (int Width, int Height) LastRenderSize { get; private set; }
+
+    /// <summary>How many frames were read back.</summary>
+    public int FramesCaptured { get; private set; }
+
     public void Open(Engine engine) => this.engine = engine;
 
     public void RequestClose() => CloseRequested = true;
@@ -148,6 +156,35 @@ public sealed class HeadlessBackend : IBackend
     public void Render(Engine engine)
     {
         FramesRendered++;
+        var screen = engine.Screen;
+        LastRenderSize = (Math.Max(screen.Width, screen.RenderWidth), Math.Max(screen.Height, screen.RenderHeight));
+    }
+
+    /// <summary>Without a window there is no picture; a flat grey one of the drawn size stands in.</summary>
+    public FrameImage? CaptureFrame()
+    {
+        if (FramesRendered == 0)
+        {
+            return null;
+        }
+
+        FramesCaptured++;
+        return FrameImage.Filled(LastRenderSize.Width, LastRenderSize.Height, 96, 128, 160);
+    }
+
+    public bool ExportPng(FrameImage image, string path)
+    {
+        try
+        {
+            using var file = File.Create(path);
+            PngWriter.Write(image, file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine?.Log.Warn($"could not write the picture {path}: {e.Message}");
+            return false;
+        }
     }
 
     public bool SaveScreenshot(string path)

@@ -10,7 +10,7 @@ namespace Fernhollow.Environment;
 /// </summary>
 public sealed class DetailController : Component, ITriggerHandler
 {
-    private const string PlayerTag = "Player";
+    private const string PlayerTag = Tags.Player;
     private const string WrapTag = "DetailWrap";
 
     public SceneObject?[] target = [];

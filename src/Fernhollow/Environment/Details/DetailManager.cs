@@ -13,7 +13,7 @@ public sealed class DetailManager : Component, ITriggerHandler
     public const float RayLength = 2500f;
 
     private const float StartDelay = 0.5f;
-    private const string DetailTag = "Detail";
+    private const string DetailTag = Tags.Detail;
 
     public Vector3 playerPos;
     public Vector3 playerDirection;

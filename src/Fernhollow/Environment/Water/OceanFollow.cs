@@ -70,7 +70,7 @@ public sealed class OceanFollow : Component, ITriggerHandler
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.CompareTag("Player"))
+        if (other.SceneObject.CompareTag(Tags.Player))
         {
             Recentre();
         }

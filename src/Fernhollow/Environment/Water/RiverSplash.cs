@@ -27,8 +27,8 @@ public sealed class RiverSplash : Component, ITriggerHandler
     public float waterY;
     public SceneObject? splash;
     public Transform? goal;
-    public string colliderTagName = "Water";
-    public string iceColliderTag = "icecollider";
+    public string colliderTagName = Tags.Water;
+    public string iceColliderTag = Tags.IceCollider;
     public float splashMagnitude;
     public float splashMultiplier = 0.1f;
     public float offsetMultiplier = 0.1f;

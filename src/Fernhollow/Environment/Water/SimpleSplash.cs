@@ -18,7 +18,7 @@ public sealed class SimpleSplash : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("River") || splash is null)
+        if (!other.SceneObject.CompareTag(Tags.River) || splash is null)
         {
             return;
         }

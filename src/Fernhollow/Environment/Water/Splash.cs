@@ -14,7 +14,7 @@ public sealed class Splash : Component, ITriggerHandler
     public AudioSource? audioSource;
     public SceneObject? splash;
     public Transform? goal;
-    public string colliderTagName = "Water";
+    public string colliderTagName = Tags.Water;
     public float splashMagnitude;
     public float splashMultiplier = 0.1f;
     public float offsetMultiplier = 0.1f;

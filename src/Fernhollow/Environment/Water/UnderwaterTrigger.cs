@@ -11,7 +11,7 @@ public sealed class UnderwaterTrigger : Component, ITriggerHandler
     /// <summary>A transform at the water surface; splashes read the water level from it.</summary>
     public Transform? waterSurface;
 
-    public string targetTag = "Player";
+    public string targetTag = Tags.Player;
 
     public void OnTriggerEnter(Collider other)
     {

@@ -10,7 +10,7 @@ namespace Fernhollow.Player;
 /// </summary>
 public sealed class PickFlighttarget : Component, ITriggerHandler
 {
-    public const string AnimalTag = "Animal";
+    public const string AnimalTag = Tags.Animal;
 
     private const float RayStartHeight = 1000f;
     private const float RayLength = 2500f;

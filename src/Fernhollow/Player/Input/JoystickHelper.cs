@@ -34,7 +34,7 @@ public sealed class JoystickHelper : Component
         }
 
         parameterValue = joystickMove.outputForce;
-        agentManager?.currentAnimator?.SetFloat("outputAngleRad", joystickMove.outputAngleRad);
+        agentManager?.currentAnimator?.SetFloat(AnimatorNames.OutputAngleRad, joystickMove.outputAngleRad);
     }
 
     /// <summary>With <paramref name="b"/> the move stick takes the right half and the look stick the left.</summary>

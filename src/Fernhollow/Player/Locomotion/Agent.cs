@@ -209,7 +209,7 @@ public sealed class Agent : Component
             inertia = 0f;
         }
 
-        animator?.SetFloat("skating", inertia);
+        animator?.SetFloat(AnimatorNames.Skating, inertia);
 
         // 6. Friction: the force rises at once and decays by a bounded factor, snapping near the goal.
         outputForce = Finite(outputForce);
@@ -232,7 +232,7 @@ public sealed class Agent : Component
             }
         }
 
-        animator?.SetFloat("inputMagnitude", outputForce);
+        animator?.SetFloat(AnimatorNames.InputMagnitude, outputForce);
 
         // 7. Running starts with a puff.
         if (!isRunning && outputForce > 0f)
@@ -288,7 +288,7 @@ public sealed class Agent : Component
             {
                 if (isFlying)
                 {
-                    animator?.SetFloat("tilt", tilt);
+                    animator?.SetFloat(AnimatorNames.Tilt, tilt);
                     var d = tilt < 0f ? tilt * diveSpeedMultiplier : 0f;
                     velocity.Y = (tilt * riseMultiplier * outputForceGoal) + d;
                     if (!canSwim && self.Position.Y < currentWaterLevel + skimAdjustY && movement.Y < 0f)
@@ -302,7 +302,7 @@ public sealed class Agent : Component
                     velocity.Y = 0f;
                 }
 
-                animator?.SetBool("isJumping", false);
+                animator?.SetBool(AnimatorNames.IsJumping, false);
                 LimitSwimHeight();
             }
             else
@@ -374,7 +374,7 @@ public sealed class Agent : Component
             if (isJumping)
             {
                 isJumping = false;
-                animator?.SetBool("isJumping", false);
+                animator?.SetBool(AnimatorNames.IsJumping, false);
                 jumpNumber = 0;
                 if (thumpOnLand)
                 {
@@ -410,7 +410,7 @@ public sealed class Agent : Component
         if (canDive)
         {
             diving = dive is not null && dive.CheckDive();
-            animator?.SetFloat("diving", diving ? 1f : 0f);
+            animator?.SetFloat(AnimatorNames.Diving, diving ? 1f : 0f);
         }
 
         // A flyer's jump button only probes for a dive.
@@ -430,11 +430,11 @@ public sealed class Agent : Component
             }
 
             velocity.Y = Finite(jumpSpeed);
-            animator?.SetTrigger("jump");
+            animator?.SetTrigger(AnimatorNames.Jump);
             splasher?.SetActive(true);
             isJumping = true;
             JumpGrunt();
-            animator?.SetBool("isJumping", true);
+            animator?.SetBool(AnimatorNames.IsJumping, true);
         }
 
         thumpOnLand = true;
@@ -515,7 +515,7 @@ public sealed class Agent : Component
     public void CalculateDepth()
     {
         depth = currentWaterLevel - Self.Position.Y;
-        Animator?.SetFloat("depth", depth);
+        Animator?.SetFloat(AnimatorNames.Depth, depth);
     }
 
     public void JumpGrunt()

@@ -116,7 +116,7 @@ public sealed class CameraRelativeControlExt : Component
             }
         }
 
-        animator?.SetFloat("inputMagnitude", outputForce);
+        animator?.SetFloat(AnimatorNames.InputMagnitude, outputForce);
         if (!isRunning && outputForce > 0f)
         {
             FootPuffPlay();
@@ -152,7 +152,7 @@ public sealed class CameraRelativeControlExt : Component
             if (swimming)
             {
                 velocity.Y = 0f;
-                animator?.SetBool("isJumping", false);
+                animator?.SetBool(AnimatorNames.IsJumping, false);
                 LimitSwimHeight();
             }
             else
@@ -188,7 +188,7 @@ public sealed class CameraRelativeControlExt : Component
             if (isJumping)
             {
                 isJumping = false;
-                animator?.SetBool("isJumping", false);
+                animator?.SetBool(AnimatorNames.IsJumping, false);
                 jumpNumber = 0;
                 if (thumpOnLand)
                 {
@@ -215,11 +215,11 @@ public sealed class CameraRelativeControlExt : Component
 
             velocity.Y = Finite(jumpSpeed);
             var animator = Animator;
-            animator?.SetTrigger("jump");
+            animator?.SetTrigger(AnimatorNames.Jump);
             splasher?.SetActive(true);
             isJumping = true;
             JumpGrunt();
-            animator?.SetBool("isJumping", true);
+            animator?.SetBool(AnimatorNames.IsJumping, true);
         }
 
         thumpOnLand = true;
@@ -265,7 +265,7 @@ public sealed class CameraRelativeControlExt : Component
     public void CalculateDepth()
     {
         depth = currentWaterLevel - Self.Position.Y;
-        Animator?.SetFloat("depth", depth);
+        Animator?.SetFloat(AnimatorNames.Depth, depth);
     }
 
     public void JumpGrunt()

@@ -30,13 +30,13 @@ public sealed class Footsteps : Component, IAnimationEventReceiver
     {
         switch (name)
         {
-            case "LeftPuff":
+            case AnimatorNames.LeftPuff:
                 LeftPuff();
                 break;
-            case "RightPuff":
+            case AnimatorNames.RightPuff:
                 RightPuff();
                 break;
-            case "swimSounder":
+            case AnimatorNames.SwimSounder:
                 swimSounder();
                 break;
         }

@@ -23,7 +23,7 @@ public sealed class PlayerRig
     public const string WaterLayerName = "Water";
 
     /// <summary>Tag of the small probe at eye height; water volumes' underwater triggers look for it.</summary>
-    public const string HeadProbeTag = "PlayerHead";
+    public const string HeadProbeTag = Tags.PlayerHead;
 
     private PlayerRig(SceneObject player)
     {
@@ -75,7 +75,7 @@ public sealed class PlayerRig
     public static void MarkWater(SceneObject volume)
     {
         NameLayers();
-        volume.Tag = "Water";
+        volume.Tag = Tags.Water;
         volume.Layer = WaterLayer;
     }
 
@@ -87,7 +87,7 @@ public sealed class PlayerRig
         var clips = ClipLibrary.Shared;
 
         var player = scene.CreateObject("Player");
-        player.Tag = "Player";
+        player.Tag = Tags.Player;
         player.Transform.Position = position;
         var rig = new PlayerRig(player);
 
@@ -99,7 +99,7 @@ public sealed class PlayerRig
             m.slopeLimit = 50f;
             m.stepOffset = 0.35f;
         });
-        rig.Animator = player.AddComponent<AnimationController>();
+        rig.Animator = AnimatorNames.Bind(player.AddComponent<AnimationController>());
 
         var body = scene.CreateObject("Body", player);
         body.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
@@ -224,8 +224,8 @@ public sealed class PlayerRig
         {
             s.agentManager = manager;
             s.agent = rig.Agent;
-            s.colliderTagName = "Water";
-            s.parameterName = "swimming";
+            s.colliderTagName = Tags.Water;
+            s.parameterName = AnimatorNames.Swimming;
             s.parameterBool = true;
         });
 

@@ -15,7 +15,7 @@ public sealed class SetPositionAndParentTrigger : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player") || targetToMove is null || target is null)
+        if (!other.SceneObject.CompareTag(Tags.Player) || targetToMove is null || target is null)
         {
             return;
         }

@@ -6,7 +6,7 @@ namespace Fernhollow.Player;
 public sealed class ShoreDetection : Component
 {
     public Agent? agent;
-    public string tagName = "terrain";
+    public string tagName = Tags.Terrain;
     public float scanDistance = 100f;
     public Transform? remoteScanner;
     public Transform? scanOrigin;

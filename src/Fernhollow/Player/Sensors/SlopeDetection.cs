@@ -38,12 +38,12 @@ public sealed class SlopeDetection : Component, IMoverHitHandler
 
         var angle = MathF.Acos(Math.Clamp(along, -1f, 1f)) * (180f / MathF.PI);
         slope = angle - 90f;
-        agentManager?.currentAnimator?.SetFloat("slope", slope);
+        agentManager?.currentAnimator?.SetFloat(AnimatorNames.Slope, slope);
     }
 
     public override void Update()
     {
-        var input = agentManager?.currentAnimator?.GetFloat("inputMagnitude") ?? 0f;
+        var input = agentManager?.currentAnimator?.GetFloat(AnimatorNames.InputMagnitude) ?? 0f;
         if (slope < slopeLimit && character is not null && character.IsGrounded)
         {
             ps?.SetActive(true);

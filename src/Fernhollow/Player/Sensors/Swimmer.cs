@@ -13,7 +13,7 @@ public sealed class Swimmer : Component, ITriggerHandler
 {
     public AgentManager? agentManager;
     public Agent? agent;
-    public string colliderTagName = "Water";
+    public string colliderTagName = Tags.Water;
     public string parameterName = "";
     public bool parameterBool;
     public List<SceneObject> show = new();

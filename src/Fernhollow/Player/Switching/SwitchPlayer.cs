@@ -83,7 +83,7 @@ public sealed class SwitchPlayer : Component, IPlayerSwitch
             manager.agent.Enabled = false;
         }
 
-        manager.currentAnimator?.SetFloat("inputMagnitude", 0f);
+        manager.currentAnimator?.SetFloat(AnimatorNames.InputMagnitude, 0f);
 
         manager.previousPlayer = previous;
         if (disableOther && previous is not null)

@@ -11,7 +11,7 @@ namespace Fernhollow.Player;
 /// </summary>
 public sealed class BoatManager : Component, ITriggerHandler
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Tags.Player;
 
     public AgentManager? agentManager;
     public Transform? boatRoot;
@@ -102,7 +102,7 @@ public sealed class BoatManager : Component, ITriggerHandler
             passenger.SetSwimming(false);
         }
 
-        manager.currentAnimator?.SetBool("swimming", false);
+        manager.currentAnimator?.SetBool(AnimatorNames.Swimming, false);
         if (passenger is not null)
         {
             passenger.Enabled = false;
@@ -171,7 +171,7 @@ public sealed class BoatManager : Component, ITriggerHandler
             target.Position = lifted;
         }
 
-        animator?.SetFloat("inputMagnitude", 0f);
+        animator?.SetFloat(AnimatorNames.InputMagnitude, 0f);
         if (manager.agent is not null)
         {
             SetMover(manager.agent, true);

@@ -11,7 +11,7 @@ public sealed class TriggerPosition : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player") || target is null || goal is null)
+        if (!other.SceneObject.CompareTag(Tags.Player) || target is null || goal is null)
         {
             return;
         }

@@ -17,7 +17,7 @@ public sealed class TriggerSit : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player"))
+        if (!other.SceneObject.CompareTag(Tags.Player))
         {
             return;
         }
@@ -37,7 +37,7 @@ public sealed class TriggerSit : Component, ITriggerHandler
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.CompareTag("Player"))
+        if (other.SceneObject.CompareTag(Tags.Player))
         {
             activator?.SetActive(false);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fernhollow.Host.Animation;
 using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
+using Fernhollow.Player;
 
 namespace Fernhollow.Tests.Host.Animation;
 
@@ -215,7 +216,7 @@ public sealed class CharacterPoserTests
             host.Load(scene =>
             {
                 var root = scene.CreateObject("Walker");
-                var animator = root.AddComponent<AnimationController>();
+                var animator = AnimatorNames.Bind(root.AddComponent<AnimationController>());
                 var mover = withMover ? root.AddComponent<CharacterMover>() : null;
                 var hips = Pivot(scene, root, CharacterPoser.HipsName, new Vector3(0f, 0.95f, 0f));
                 var left = Pivot(scene, hips, CharacterPoser.LeftLegName, new Vector3(-0.1f, 0f, 0f));
@@ -228,7 +229,7 @@ public sealed class CharacterPoserTests
                 Pivot(scene, leftArm, CharacterPoser.LeftForearmName, new Vector3(0f, -0.28f, 0f));
                 var rightArm = Pivot(scene, torso, CharacterPoser.RightArmName, new Vector3(0.27f, 0.46f, 0f));
                 Pivot(scene, rightArm, CharacterPoser.RightForearmName, new Vector3(0f, -0.28f, 0f));
-                var poser = root.AddComponent<CharacterPoser>();
+                var poser = root.AddComponent<CharacterPoser>(p => AnimatorNames.Bind(p));
                 figure = new Figure { Root = root.Transform, Animator = animator, Mover = mover, Poser = poser };
             });
             return figure;

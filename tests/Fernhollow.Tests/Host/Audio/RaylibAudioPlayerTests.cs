@@ -1,3 +1,4 @@
+using Fernhollow.Environment;
 using Fernhollow.Host.Audio;
 using Fernhollow.Platform.Raylib;
 

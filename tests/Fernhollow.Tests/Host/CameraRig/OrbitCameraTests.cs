@@ -136,7 +136,11 @@ public sealed class OrbitCameraTests
         {
             RigBuild.Brain(scene);
             orbit = RigBuild.Orbit(scene, RigBuild.Target(scene, Vector3.Zero), height: 0f, radius: 6f);
-            collider = orbit.SceneObject.AddComponent<CameraCollider>(c => c.cameraRadius = 0.2f);
+            collider = orbit.SceneObject.AddComponent<CameraCollider>(c =>
+            {
+                c.cameraRadius = 0.2f;
+                c.ignoreTag = "Player";
+            });
             wall = PhysicsBuild.Box(scene, "Wall", new Vector3(0f, 0f, -3f), new Vector3(10f, 10f, 1f)).SceneObject;
 
             // The player's own body never blocks the view.

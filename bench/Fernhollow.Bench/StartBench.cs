@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using Fernhollow.Host;
+using Fernhollow.Host.Backends;
+using Fernhollow.Host.Backends.Headless;
+using Fernhollow.Host.Diagnostics;
+using Fernhollow.Host.Store;
+using Fernhollow.Platform.Raylib;
+using Fernhollow.Scenes;
+
+namespace Fernhollow.Bench;
+
+/// <summary>
+/// How long the game takes from <c>Main</c> to the first frame with the ground under the player
+/// built (the start cover lifted), each run a fresh process, as a player starting the game waits.
+/// </summary>
+public static class StartBench
+{
+    private const int Runs = 9;
+
+    public static int Run(bool window)
+    {
+        if (window && RaylibBackend.DisplayProblem() is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 3;
+        }
+
+        var self = System.Environment.ProcessPath!;
+        var assembly = typeof(StartBench).Assembly.Location;
+        var times = new List<double>();
+        var splits = new List<string>();
+        long managed = 0;
+        var failed = 0;
+        for (var i = 0; i < Runs; i++)
+        {
+            var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            if (!string.Equals(Path.GetFileNameWithoutExtension(self), "Fernhollow.Bench", StringComparison.Ordinal))
+            {
+                info.ArgumentList.Add(assembly);
+            }
+
+            info.ArgumentList.Add("start-once");
+            info.ArgumentList.Add(window ? "window" : "headless");
+            using var child = Process.Start(info)!;
+            var output = child.StandardOutput.ReadToEnd();
+            child.WaitForExit();
+            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("start ", StringComparison.Ordinal));
+            if (child.ExitCode != 0 || line is null)
+            {
+                Console.WriteLine($"  run {i}: the ground was not built in time ({output.Trim()})");
+                failed++;
+                continue;
+            }
+
+            var parts = line.Split(' ');
+            times.Add(double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+            managed = Math.Max(managed, long.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
+            splits.Add(string.Join(' ', parts.Skip(3)));
+        }
+
+        if (times.Count == 0)
+        {
+            return 1;
+        }
+
+        times.Sort();
+        Console.WriteLine($"start ({(window ? "window" : "headless")}): {times.Count} of {Runs} fresh processes, Main to the first frame with the ground built");
+        Console.WriteLine($"  median        {times[times.Count / 2]:F0} ms (min {times[0]:F0}, max {times[^1]:F0})");
+        Console.WriteLine($"  managed heap  up to {managed / (1024.0 * 1024.0):F1} MB allocated by then");
+        Console.WriteLine($"  last run      {splits[^1]}");
+        return 0;
+    }
+
+    /// <summary>One start, timed from this process's <c>Main</c>.</summary>
+    public static int Once(bool window, Stopwatch sinceMain)
+    {
+        var log = new Log();
+        var folder = Path.Combine(Path.GetTempPath(), "fernhollow-start-" + System.Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var store = CookieStore.Open(Path.Combine(folder, GameRunner.DatabaseFileName), log);
+            store.SetInt(Fernhollow.Settings.CookieKeys.WorldSeed, 1);
+            IBackend backend = window ? new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720 }) : new HeadlessBackend();
+            using var engine = GameSetup.CreateEngine(backend, store, log, seed: 1);
+            var created = sinceMain.Elapsed.TotalMilliseconds;
+            engine.LoadSceneNow(SceneNames.World);
+            var loaded = sinceMain.Elapsed.TotalMilliseconds;
+            var frames = 0;
+            do
+            {
+                engine.RunFrame();
+                frames++;
+            }
+            while (!Built(engine) && sinceMain.Elapsed.TotalSeconds < 20);
+
+            var built = sinceMain.Elapsed.TotalMilliseconds;
+            var bytes = GC.GetTotalAllocatedBytes();
+            var made = 0;
+            foreach (var name in Fernhollow.Environment.ClipLibrary.Shared.Names)
+            {
+                made += Fernhollow.Environment.ClipLibrary.Shared.Get(name)!.IsMade ? 1 : 0;
+            }
+
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"start {built:F1} {bytes} engine {created:F0} ms, scene {loaded - created:F0} ms, {frames} frames {built - loaded:F0} ms, {made} clips made"));
+            return Built(engine) ? 0 : 1;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>The start cover is lifted, which the world does once the ground under the player is built.</summary>
+    private static bool Built(Engine engine)
+    {
+        var blocker = engine.Scene?.FindIncludingInactive("Blocker");
+        return blocker is not null && !blocker.ActiveSelf;
+    }
+}

@@ -1,4 +1,0 @@
-namespace Fernhollow.Host.Audio;
-
-/// <summary>One bar's chord for the music synth: a root (MIDI note) and the intervals above it.</summary>
-internal readonly record struct MusicChord(int Root, int[] Intervals);
