@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fernhollow.Host.Rendering;
+using static Fernhollow.Host.Maths.FiniteMath;
 using RlColor = Raylib_cs.Color;
 
 namespace Fernhollow.Platform.Raylib;
@@ -36,7 +37,7 @@ internal sealed class BurstRenderer
     {
         var t = burst.Transform;
         var at = t.Position;
-        if (!Finite(at))
+        if (!IsFinite(at))
         {
             return;
         }
@@ -169,7 +170,7 @@ internal sealed class BurstRenderer
 
             rippleSeen[slot] = true;
             var at = b.Transform.Position;
-            if (!Finite(at))
+            if (!IsFinite(at))
             {
                 continue;
             }
@@ -248,10 +249,6 @@ internal sealed class BurstRenderer
         Channel(c.R * light.X), Channel(c.G * light.Y), Channel(c.B * light.Z), Channel(alpha));
 
     private static byte Channel(float v) => float.IsFinite(v) ? (byte)Math.Clamp(v * 255f, 0f, 255f) : (byte)0;
-
-    private static float Finite(float v, float fallback) => float.IsFinite(v) ? v : fallback;
-
-    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private struct Particle
     {

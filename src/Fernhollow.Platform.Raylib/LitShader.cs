@@ -13,23 +13,35 @@ namespace Fernhollow.Platform.Raylib;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    /// <summary>The lighting itself: run per pixel, or per vertex where the profile is light.</summary>
-    public const string ShadeSource = """
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientEquator;
-        uniform vec3 ambientGround;
-        uniform vec3 fogColor;
-        uniform int fogMode;
-        uniform vec3 fogParams;
-        uniform vec3 hazeColor;
-        uniform vec3 hazeParams;
+    public const string VertexSource = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #ifdef GRASS
+        uniform vec4 wind;
+        #endif
         uniform vec3 viewPosition;
-        uniform float snowCover;
         uniform vec4 heightFog;
         uniform vec4 cloudShadow;
+        uniform int pixelLights;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 light2Direction;
+        uniform vec3 light2Color;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragShadow;
+        out float fragGroundFog;
+        out vec3 vertexSun;
+        out vec3 vertexOther;
+
         float shadowHash(vec2 p)
         {
             vec3 q = fract(vec3(p, 1.0) * vec3(0.1031, 0.1030, 0.0973));
@@ -46,25 +58,117 @@ internal sealed class LitShader : IDisposable
                        mix(shadowHash(i + vec2(0.0, 1.0)), shadowHash(i + vec2(1.0, 1.0)), u.x), u.y);
         }
 
-        vec4 shade(vec3 fragPosition, vec3 n, vec4 fragColor)
+        void main()
         {
-            // Light wraps a little past the terminator and the ground bounces some back, so leaves
-            // and the undersides of crowns read as lit foliage rather than black.
-            float direct = max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0);
-            // Cloud shadows: a drifting pattern on the ground, as thick as the clouds overhead.
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        #elif defined(GRASS)
+            // Grass is drawn in world space; its tips (colour alpha 0) bend with the wind.
+            vec4 world = vec4(vertexPosition, 1.0);
+            float sway = (1.0 - vertexColor.a) * wind.z * (0.65 + 0.35 * sin(wind.w * 2.3 + world.x * 0.37 + world.z * 0.29));
+            world.xz += wind.xy * sway;
+            fragNormal = vertexNormal;
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragColor = vertexColor;
+
+            // Lights past the pixel-light count are shaded once per vertex instead.
+            vec3 nv = normalize(fragNormal);
+            vertexSun = pixelLights < 1 ? lightColor * max((dot(nv, -lightDirection) + 0.25) / 1.25, 0.0) : vec3(0.0);
+            vertexOther = pixelLights < 2 ? light2Color * max(dot(nv, -light2Direction), 0.0) : vec3(0.0);
+
+            // Cloud shadows and ground fog change slowly across a surface: worked out per vertex, they cost little.
+            fragShadow = 1.0;
             if (cloudShadow.w > 0.001)
             {
-                vec2 sp = (fragPosition.xz + cloudShadow.xy) * cloudShadow.z;
+                vec2 sp = (world.xz + cloudShadow.xy) * cloudShadow.z;
                 float c = shadowNoise(sp) * 0.65 + shadowNoise(sp * 2.1 + 3.7) * 0.35;
-                direct *= 1.0 - cloudShadow.w * smoothstep(0.45, 0.65, c);
+                fragShadow = 1.0 - cloudShadow.w * smoothstep(0.45, 0.65, c);
             }
+
+            fragGroundFog = 0.0;
+            if (heightFog.w > 0.5)
+            {
+                float above = max(0.5 * (world.y + viewPosition.y) - heightFog.x, 0.0);
+                fragGroundFog = 1.0 - exp(-heightFog.y * exp(-heightFog.z * above) * length(viewPosition - world.xyz));
+            }
+        }
+        """;
+
+    public const string FragmentSource = """
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragShadow;
+        in float fragGroundFog;
+        in vec3 vertexSun;
+        in vec3 vertexOther;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform int pixelLights;
+        uniform vec3 light2Direction;
+        uniform vec3 light2Color;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightMatrix;
+        uniform vec4 shadowParams;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform int fogMode;
+        uniform vec3 fogParams;
+        uniform vec3 hazeColor;
+        uniform vec3 hazeParams;
+        uniform vec3 viewPosition;
+        uniform float snowCover;
+        out vec4 finalColor;
+        // 1 in sunlight, down to 1 - strength in the sun's shadow; x strength, y texel, z bias, w normal offset.
+        float SunShadow(vec3 n)
+        {
+            if (shadowParams.x <= 0.0) return 1.0;
+            vec4 lp = lightMatrix * vec4(fragPosition + n * shadowParams.w, 1.0);
+            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.y <= 0.0 || c.x >= 1.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float lit = 0.0;
+            for (int i = 0; i < 4; i++)
+            {
+                vec2 o = vec2(float(i % 2) - 0.5, float(i / 2) - 0.5) * shadowParams.y;
+                lit += c.z - shadowParams.z > texture(shadowMap, c.xy + o).r ? 0.0 : 1.0;
+            }
+            vec2 e = abs(c.xy - 0.5) * 2.0;
+            float fade = smoothstep(0.8, 1.0, max(e.x, e.y));
+            return 1.0 - shadowParams.x * (1.0 - lit * 0.25) * (1.0 - fade);
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            // Light wraps a little past the terminator and the ground bounces some back, so leaves
+            // and the undersides of crowns read as lit foliage rather than black.
+            vec3 sun = pixelLights >= 1 ? lightColor * max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0) : vertexSun;
+            vec3 other = pixelLights >= 2 ? light2Color * max(dot(n, -light2Direction), 0.0) : vertexOther;
+            // Cloud shadows (a drifting pattern on the ground, as thick as the clouds overhead) and the sun's shadow map.
+            sun *= fragShadow * SunShadow(n);
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -0.6 * n.y);
             // A vertex alpha just short of opaque marks a solid surface snow must not settle on (a figure).
             float snowy = step(0.99, fragColor.a);
             vec4 base = colDiffuse * vec4(fragColor.rgb, fragColor.a >= 0.97 ? 1.0 : fragColor.a);
+        #ifdef GRASS
+            // Grass uses its vertex alpha for the sway; it is opaque, and snow lies on it.
+            base.a = 1.0;
+            snowy = 1.0;
+        #endif
             // Snow cover settles on what faces the sky; steep rock stays bare.
             base.rgb = mix(base.rgb, vec3(0.92, 0.94, 0.97), snowCover * snowy * smoothstep(0.72, 0.9, n.y));
-            vec3 lit = base.rgb * (ambient + lightColor * direct);
+            vec3 lit = base.rgb * (ambient + sun + other);
             float d = length(viewPosition - fragPosition);
             lit = mix(lit, hazeColor, hazeParams.z * pow(smoothstep(hazeParams.x, hazeParams.y, d), 2.0));
             float fog = 0.0;
@@ -72,71 +176,12 @@ internal sealed class LitShader : IDisposable
             else if (fogMode == 2) fog = 1.0 - exp(-fogParams.x * d);
             else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
             // Height fog: thick in the low ground, thinning above its height, along the whole view ray.
-            if (heightFog.w > 0.5)
-            {
-                float above = max(0.5 * (fragPosition.y + viewPosition.y) - heightFog.x, 0.0);
-                float ground = 1.0 - exp(-heightFog.y * exp(-heightFog.z * above) * d);
-                fog = 1.0 - (1.0 - clamp(fog, 0.0, 1.0)) * (1.0 - ground);
-            }
+            fog = 1.0 - (1.0 - clamp(fog, 0.0, 1.0)) * (1.0 - fragGroundFog);
             // A soft shoulder keeps sunlit snow from burning out to flat white.
             vec3 over = max(lit - 0.7, 0.0);
             lit = min(lit, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
-            return vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
+            finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
-        """;
-
-    public const string VertexSource = """
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        #ifdef INSTANCED
-        in mat4 instanceTransform;
-        #endif
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        #ifndef VERTEX_LIT
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        #endif
-        out vec4 fragColor;
-        void main()
-        {
-        #ifdef INSTANCED
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 normal = mat3(instanceTransform) * vertexNormal;
-            gl_Position = mvp * world;
-        #else
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #endif
-        #ifdef VERTEX_LIT
-            fragColor = shade(world.xyz, normalize(normal), vertexColor);
-        #else
-            fragPosition = world.xyz;
-            fragNormal = normal;
-            fragColor = vertexColor;
-        #endif
-        }
-        """;
-
-    public const string FragmentSource = """
-        in vec4 fragColor;
-        out vec4 finalColor;
-        #ifdef VERTEX_LIT
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        #else
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        void main()
-        {
-            finalColor = shade(fragPosition, normalize(fragNormal), fragColor);
-        }
-        #endif
         """;
 
     /// <summary>Vertex alpha of solid surfaces snow settles on (the ground, trees, scenery).</summary>
@@ -157,8 +202,14 @@ internal sealed class LitShader : IDisposable
     private readonly int hazeParamsLoc;
     private readonly int snowCoverLoc;
     private readonly int viewPositionLoc;
+    private readonly int pixelLightsLoc;
+    private readonly int light2DirectionLoc;
+    private readonly int light2ColorLoc;
+    private readonly int lightMatrixLoc;
+    private readonly int shadowParamsLoc;
     private readonly int heightFogLoc;
     private readonly int cloudShadowLoc;
+    private readonly int windLoc;
     private bool disposed;
 
     private LitShader(Shader shader, bool instanced)
@@ -179,26 +230,39 @@ internal sealed class LitShader : IDisposable
         snowCoverLoc = Rl.GetShaderLocation(shader, "snowCover");
         heightFogLoc = Rl.GetShaderLocation(shader, "heightFog");
         cloudShadowLoc = Rl.GetShaderLocation(shader, "cloudShadow");
+        windLoc = Rl.GetShaderLocation(shader, "wind");
+        pixelLightsLoc = Rl.GetShaderLocation(shader, "pixelLights");
+        light2DirectionLoc = Rl.GetShaderLocation(shader, "light2Direction");
+        light2ColorLoc = Rl.GetShaderLocation(shader, "light2Color");
+        lightMatrixLoc = Rl.GetShaderLocation(shader, "lightMatrix");
+        shadowParamsLoc = Rl.GetShaderLocation(shader, "shadowParams");
+
+        // The shadow map rides in a material map slot, so raylib binds it with every mesh drawn.
+        unsafe
+        {
+            shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(shader, "shadowMap");
+        }
+        heightFogLoc = Rl.GetShaderLocation(shader, "heightFog");
+        cloudShadowLoc = Rl.GetShaderLocation(shader, "cloudShadow");
     }
+
+    /// <summary>The material map slot the shadow map is bound through.</summary>
+    public const MaterialMapIndex ShadowMapSlot = MaterialMapIndex.Occlusion;
 
     public Shader Shader { get; }
 
     public bool Instanced { get; }
 
     /// <summary>The compiled shader, or null (logged once) when this machine cannot build it.</summary>
-    /// <param name="log">Where a failure is told, once.</param>
-    /// <param name="instanced">Take each instance's matrix as a vertex attribute.</param>
-    /// <param name="vertexLit">Light, fog and haze worked out per vertex: far fewer sums per frame on a software renderer.</param>
-    public static unsafe LitShader? TryLoad(Log log, bool instanced = false, bool vertexLit = false)
+    public static unsafe LitShader? TryLoad(Log log, bool instanced = false, bool grass = false)
     {
-        var header = (instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n") + (vertexLit ? "#define VERTEX_LIT\n" : "");
-        var vertex = header + (vertexLit ? ShadeSource : "") + VertexSource;
-        var fragment = header + (vertexLit ? "" : ShadeSource) + FragmentSource;
-        var shader = Rl.LoadShaderFromMemory(vertex, fragment);
+        var header = instanced ? "#version 330\n#define INSTANCED\n" : grass ? "#version 330\n#define GRASS\n" : "#version 330\n";
+        var shader = Rl.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             log.Warn(instanced
                 ? "the instanced world shader did not compile; trees are drawn in batches"
+                : grass ? "the grass shader did not compile; no grass is drawn"
                 : "the world shader did not compile; shapes are drawn without lighting");
             return null;
         }
@@ -226,6 +290,21 @@ internal sealed class LitShader : IDisposable
         Rl.SetShaderValue(Shader, lightDirectionLoc, lightDirection, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(Shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(Shader, viewPositionLoc, viewPosition, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>How many lights are shaded per pixel (0 to 2 matter); the second light is a further directional one.</summary>
+    public void SetLights(int pixelLights, Vector3 secondDirection, Vector3 secondColor)
+    {
+        Rl.SetShaderValue(Shader, pixelLightsLoc, pixelLights, ShaderUniformDataType.Int);
+        Rl.SetShaderValue(Shader, light2DirectionLoc, secondDirection, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(Shader, light2ColorLoc, secondColor, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The sun's shadow: strength 0 turns it off; texel is one map texel in map units, bias and offset in map depth and metres.</summary>
+    public void SetShadow(in Matrix4x4 lightMatrix, float strength, float texel, float bias, float normalOffset)
+    {
+        Rl.SetShaderValueMatrix(Shader, lightMatrixLoc, lightMatrix);
+        Rl.SetShaderValue(Shader, shadowParamsLoc, new Vector4(strength, texel, bias, normalOffset), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Ambient light from above, the sides and below (already scaled by its intensity).</summary>
@@ -260,6 +339,15 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>Cloud shadows: pattern offset (x, z in raylib's frame), one over the pattern size, and strength.</summary>
     public void SetCloudShadow(Vector4 shadow) => Rl.SetShaderValue(Shader, cloudShadowLoc, shadow, ShaderUniformDataType.Vec4);
+
+    /// <summary>Grass only: the sway direction (x, z in raylib's frame), its reach in metres, and the time.</summary>
+    public void SetWind(Vector4 wind)
+    {
+        if (windLoc >= 0)
+        {
+            Rl.SetShaderValue(Shader, windLoc, wind, ShaderUniformDataType.Vec4);
+        }
+    }
 
     public void Dispose()
     {

@@ -34,6 +34,8 @@ public sealed class RaylibBackend : IBackend
     private RaylibFonts? fonts;
     private UiPainter? painter;
     private WorldRenderer? world;
+    private PostChain? post;
+    private int appliedVsync = -1;
     private RenderTexture2D frame;
     private bool frameLoaded;
     private RenderTexture2D worldTarget;
@@ -155,6 +157,7 @@ public sealed class RaylibBackend : IBackend
         fonts = new RaylibFonts(log);
         painter = new UiPainter(fonts);
         world = new WorldRenderer(log, Stats);
+        post = new PostChain(log);
         OpenAudio();
     }
 
@@ -228,25 +231,70 @@ public sealed class RaylibBackend : IBackend
         var renderWidth = engine.Screen.RenderWidth;
         var renderHeight = engine.Screen.RenderHeight;
         worldScaled = renderWidth != width || renderHeight != height;
-        if (worldScaled)
+        world.Graphics.Track(engine.Scene);
+        ApplyVsync(world.Graphics.Quality);
+        var camera = world.CameraFor(engine.Scene);
+        world.DrawShadows(engine.Scene);
+        var target = post is not null && post.Plan(world.Graphics, camera) ? post.WorldTarget(renderWidth, renderHeight, world.Graphics.Quality) : null;
+        if (target is not null && camera is not null)
         {
-            // The world at its own resolution, then stretched into the frame under the interface.
-            EnsureTarget(ref worldTarget, ref worldTargetLoaded, renderWidth, renderHeight);
-            Rl.BeginTextureMode(worldTarget);
+            // With image effects on, the world goes into a target whose depth they can read, then
+            // through them into the frame (or, at another resolution, into the world's own target).
+            world.Jitter = PostChain.WantsJitter(camera) ? post!.NextJitter(camera, target.Width, target.Height) : Vector2.Zero;
+            Rl.BeginTextureMode(target.Target);
             Rl.ClearBackground(clear);
-            world.Draw(engine.Scene, renderWidth, renderHeight, Rl.GetTime());
+            world.Draw(engine.Scene, target.Width, target.Height, Rl.GetTime());
             Rl.EndTextureMode();
-        }
+            var view = world.View;
+            if (worldScaled)
+            {
+                EnsureTarget(ref worldTarget, ref worldTargetLoaded, renderWidth, renderHeight);
+                if (view.Valid)
+                {
+                    post!.Run(world.Graphics, camera, view, worldTarget, engine.Time.UnscaledDeltaTime, Rl.GetTime());
+                }
 
-        Rl.BeginTextureMode(frame);
-        Rl.ClearBackground(clear);
-        if (worldScaled)
-        {
-            Rl.DrawTexturePro(worldTarget.Texture, Upright(worldTarget), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+                Rl.BeginTextureMode(frame);
+                Rl.ClearBackground(clear);
+                Rl.DrawTexturePro(worldTarget.Texture, Upright(worldTarget), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
+            else
+            {
+                if (view.Valid)
+                {
+                    post!.Run(world.Graphics, camera, view, frame, engine.Time.UnscaledDeltaTime, Rl.GetTime());
+                }
+
+                Rl.BeginTextureMode(frame);
+                if (!view.Valid)
+                {
+                    Rl.ClearBackground(clear);
+                }
+            }
         }
         else
         {
-            world.Draw(engine.Scene, frame.Texture.Width, frame.Texture.Height, Rl.GetTime());
+            world.Jitter = Vector2.Zero;
+            if (worldScaled)
+            {
+                // The world at its own resolution, then stretched into the frame under the interface.
+                EnsureTarget(ref worldTarget, ref worldTargetLoaded, renderWidth, renderHeight);
+                Rl.BeginTextureMode(worldTarget);
+                Rl.ClearBackground(clear);
+                world.Draw(engine.Scene, renderWidth, renderHeight, Rl.GetTime());
+                Rl.EndTextureMode();
+            }
+
+            Rl.BeginTextureMode(frame);
+            Rl.ClearBackground(clear);
+            if (worldScaled)
+            {
+                Rl.DrawTexturePro(worldTarget.Texture, Upright(worldTarget), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            }
+            else
+            {
+                world.Draw(engine.Scene, frame.Texture.Width, frame.Texture.Height, Rl.GetTime());
+            }
         }
 
         DrawInterface(engine, height);
@@ -398,6 +446,7 @@ public sealed class RaylibBackend : IBackend
             return;
         }
 
+        post?.Dispose();
         world?.Dispose();
         fonts?.Dispose();
         UnloadTarget(ref worldTarget, ref worldTargetLoaded);
@@ -417,6 +466,35 @@ public sealed class RaylibBackend : IBackend
 
         Rl.CloseWindow();
         windowOpen = false;
+    }
+
+    /// <summary>Vertical sync as the quality settings ask: off, every blank, or every second blank (half the rate).</summary>
+    private void ApplyVsync(Host.Rendering.QualitySettings? quality)
+    {
+        var count = quality?.VSyncCount ?? (options.TargetFps > 0 ? 1 : 0);
+        if (count == appliedVsync || statsMode)
+        {
+            return;
+        }
+
+        appliedVsync = count;
+        if (count == 0)
+        {
+            Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Rl.SetWindowState(ConfigFlags.VSyncHint);
+        }
+
+        var refresh = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+        var rate = refresh > 0 ? refresh : 60;
+        Rl.SetTargetFPS(count switch
+        {
+            0 => Math.Max(0, options.TargetFps),
+            1 => Math.Max(0, options.TargetFps),
+            _ => Math.Max(1, rate / count),
+        });
     }
 
     /// <summary>Every few seconds, one line: mean and worst frame time, and what the last frame drew.</summary>

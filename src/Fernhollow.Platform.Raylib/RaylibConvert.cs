@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fernhollow.Host.Ui;
+using static Fernhollow.Host.Maths.FiniteMath;
 using HostColor = Fernhollow.Host.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
@@ -36,6 +37,4 @@ internal static class RaylibConvert
     public static Vector3 ToVector3(HostColor c) => new(Finite(c.R), Finite(c.G), Finite(c.B));
 
     private static byte ToByte(float v) => float.IsFinite(v) ? (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f) : (byte)0;
-
-    private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
 }

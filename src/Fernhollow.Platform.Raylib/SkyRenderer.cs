@@ -43,6 +43,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
         uniform vec4 cloudShape;
         uniform vec4 cloudLight;
         uniform vec3 cloudOrigin;
+        uniform vec4 cloudForm;
         out vec4 finalColor;
 
         float hash(vec3 p)
@@ -118,15 +119,29 @@ internal sealed unsafe class SkyRenderer : IDisposable
             {
                 float t = cloudOrigin.y / h;
                 vec2 p = (d.xz * t + cloudOrigin.xz) / cloudShape.y;
-                float n = noise(p) * 0.5 + noise(p * 2.03 + 5.2) * 0.25 + noise(p * 4.01 + 1.7) * 0.125 + noise(p * 8.03 + 9.1) * 0.0625;
-                n /= 0.9375;
+                // cloudForm: octaves (from the iterations), thickness, edge hardness, stretch (from the style).
+                p.x *= cloudForm.w;
+                float n = 0.0;
+                float amplitude = 0.5;
+                float total = 0.0;
+                vec2 q = p;
+                for (int o = 0; o < 6; o++)
+                {
+                    if (float(o) >= cloudForm.x) break;
+                    n += noise(q + float(o) * 3.7) * amplitude;
+                    total += amplitude;
+                    amplitude *= 0.5;
+                    q *= 2.03;
+                }
+                n /= max(total, 0.001);
                 float edge = 1.0 - cloudShape.x;
-                float cover = smoothstep(edge - cloudShape.z, edge + cloudShape.z, n);
+                float soft = cloudShape.z * cloudForm.z;
+                float cover = smoothstep(edge - soft, edge + soft, n);
                 float distanceFade = exp(-t * cloudShape.w);
                 vec3 lit = mix(vec3(1.0), sunColor, 0.35) * (1.0 - 0.55 * cloudLight.x);
                 vec3 shade = mix(horizonColor, zenithColor, 0.3) * cloudLight.y + lit * (0.45 - 0.3 * cloudLight.x);
                 float thick = smoothstep(edge, 1.0, n);
-                vec3 cloud = mix(lit, shade, thick * 0.8);
+                vec3 cloud = mix(lit, shade, thick * (0.45 + 0.5 * cloudForm.y));
                 cloud += glowColor * pow(towardSun, 12.0) * cloudLight.z * (1.0 - thick) * 0.5;
                 cloud = mix(cloud, horizonColor, 1.0 - distanceFade);
                 sky = mix(sky, cloud, cover * distanceFade * cloudLight.w);
@@ -150,6 +165,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
     private readonly int cloudShapeLoc;
     private readonly int cloudLightLoc;
     private readonly int cloudOriginLoc;
+    private readonly int cloudFormLoc;
     private Material material;
     private Mesh quad;
     private bool disposed;
@@ -170,6 +186,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
         cloudShapeLoc = Rl.GetShaderLocation(shader, "cloudShape");
         cloudLightLoc = Rl.GetShaderLocation(shader, "cloudLight");
         cloudOriginLoc = Rl.GetShaderLocation(shader, "cloudOrigin");
+        cloudFormLoc = Rl.GetShaderLocation(shader, "cloudForm");
         material = Rl.LoadMaterialDefault();
         material.Shader = shader;
         quad = Quad();
@@ -252,6 +269,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
         var drift = clouds!.Offset;
         var origin = RaylibConvert.ToRaylib(new Vector3(eye.X + drift.X, above, eye.Z + drift.Z));
         Set(cloudOriginLoc, origin);
+        Set(cloudFormLoc, CloudForm.Of(layer, clouds.Style));
     }
 
     private void Set(int location, Vector3 value) => Rl.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);

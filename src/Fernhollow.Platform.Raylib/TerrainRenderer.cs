@@ -136,6 +136,48 @@ internal sealed class TerrainRenderer : IDisposable
         stats.MeshesLoaded = LoadedMeshes;
     }
 
+    /// <summary>
+    /// Draws, for the shadow map, the chunks and trees within <paramref name="radius"/> of
+    /// <paramref name="centre"/> with the meshes they already have: nothing is built or swapped here.
+    /// </summary>
+    public void DrawCasters(Vector3 centre, float radius, Material material, RenderStats stats)
+    {
+        for (var t = 0; t < live.Count; t++)
+        {
+            var meshes = live[t];
+            if (!meshes.Tile.Visible || DistanceToBox(centre, meshes.Min, meshes.Max) > radius)
+            {
+                continue;
+            }
+
+            var chunks = meshes.Chunks;
+            for (var c = 0; c < chunks.Length; c++)
+            {
+                var chunk = chunks[c];
+                if (!chunk.HasMesh || DistanceToBox(centre, chunk.Min, chunk.Max) > radius)
+                {
+                    continue;
+                }
+
+                Rl.DrawMesh(chunk.Current, material, meshes.Transform);
+                stats.Drew(chunk.Current.TriangleCount);
+                if (chunk.TreeCount == 0 || trees.Instanced || !meshes.Tile.DrawSettings.DrawTreesAndFoliage)
+                {
+                    continue;
+                }
+
+                for (var detail = 0; detail < TreeShapes.DetailCount; detail++)
+                {
+                    if (trees.EnsureBaked(meshes, chunk, detail, mayBuild: false, stats))
+                    {
+                        trees.DrawBaked(meshes, chunk, detail, material, stats);
+                        break;
+                    }
+                }
+            }
+        }
+    }
+
     public void Dispose()
     {
         if (generator is not null)

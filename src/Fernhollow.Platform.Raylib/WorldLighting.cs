@@ -41,6 +41,19 @@ internal struct WorldLighting
     /// <summary>Pattern offset x and z, one over its size, and strength (0 for none).</summary>
     public Vector4 CloudShadow;
 
+    /// <summary>Lights shaded per pixel; the rest per vertex.</summary>
+    public int PixelLights;
+
+    /// <summary>A second directional light (a lightning flash), or zero colour for none.</summary>
+    public Vector3 Light2Direction;
+
+    public Vector3 Light2Color;
+
+    public System.Numerics.Matrix4x4 ShadowMatrix;
+
+    /// <summary>Strength (0 none), texel size, depth bias and normal offset of the sun's shadow.</summary>
+    public Vector4 ShadowParams;
+
     public readonly void Apply(LitShader shader)
     {
         shader.SetSnowCover(SnowCover);
@@ -50,5 +63,7 @@ internal struct WorldLighting
         shader.SetHaze(HazeColor, HazeParams.X, HazeParams.Y, HazeParams.Z);
         shader.SetHeightFog(HeightFog);
         shader.SetCloudShadow(CloudShadow);
+        shader.SetLights(PixelLights, Light2Direction, Light2Color);
+        shader.SetShadow(ShadowMatrix, ShadowParams.X, ShadowParams.Y, ShadowParams.Z, ShadowParams.W);
     }
 }

@@ -42,17 +42,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ViewFrustum frustum = new();
     private readonly SkyLook look = new();
     private readonly LitShader? pixelLit;
-    private readonly LitShader? vertexLit;
     private LitShader? lit;
-    private GameScene? qualityScene;
-    private QualitySettings? quality;
     private readonly SkyRenderer? sky;
     private readonly WaterRenderer? water;
     private readonly ShoreRenderer? shore;
     private readonly TreeRenderer trees;
     private readonly TerrainRenderer terrain;
+    private readonly GrassRenderer grass;
     private readonly RenderStats stats;
     private readonly EffectsRenderer effects;
+    private readonly ShadowMap shadows;
     private WorldLighting lighting;
     private float pixelsPerMetre = 600f;
     private float snowSet = -1f;
@@ -65,8 +64,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         material = Rl.LoadMaterialDefault();
         terrainMaterial = Rl.LoadMaterialDefault();
         pixelLit = LitShader.TryLoad(log);
-        vertexLit = LitShader.TryLoad(log, vertexLit: true);
-        UseShader(pixelLit ?? vertexLit);
+        UseShader(pixelLit);
 
         batch = new ShapeBatch(meshes);
         sky = SkyRenderer.TryLoad(log);
@@ -75,8 +73,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var treeMode = System.Environment.GetEnvironmentVariable("FERNHOLLOW_TREES");
         trees = new TreeRenderer(log, instanced: string.Equals(treeMode, "instanced", StringComparison.OrdinalIgnoreCase));
         terrain = new TerrainRenderer(trees);
+        grass = new GrassRenderer(log);
         effects = new EffectsRenderer(log, stats, drawables);
+        shadows = new ShadowMap(log);
     }
+
+    /// <summary>The scene's quality settings and image effects, followed by the backend.</summary>
+    public GraphicsTracker Graphics { get; } = new();
+
+    /// <summary>How this frame's world was drawn, for the image effects.</summary>
+    public WorldView View { get; private set; }
+
+    /// <summary>A sub-pixel nudge of the projection (clip units) for temporal anti-aliasing; zero for none.</summary>
+    public Vector2 Jitter { get; set; }
 
     /// <summary>The colour to clear to: the horizon of this frame's sky, so a sky that cannot be drawn still looks right.</summary>
     public Fernhollow.Host.Rendering.Color ClearColor(GameScene? scene)
@@ -94,6 +103,35 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return new Fernhollow.Host.Rendering.Color(h.X, h.Y, h.Z);
     }
 
+    /// <summary>
+    /// Draws the sun's shadow map for this frame. It has a target of its own, so this must run
+    /// before the frame's target is begun.
+    /// </summary>
+    public void DrawShadows(GameScene? scene)
+    {
+        drawables.Track(scene);
+        Graphics.Track(scene);
+        var camera = drawables.MainCamera();
+        terrain.Track(drawables.Tiles, scene?.Engine.Terrain);
+        if (camera is null)
+        {
+            return;
+        }
+
+        var t = camera.Transform;
+        var sun = drawables.Sun();
+        var forward = SafeDirection(t.Forward, Vector3.UnitZ);
+        var focus = t.Position + (forward * MathF.Min((Graphics.Quality?.ShadowDistance ?? 0f) * 0.3f, 25f));
+        shadows.Render(Graphics.Quality, sun, focus, SunDirection(sun), terrain, drawables.Renderers, meshes, stats);
+    }
+
+    /// <summary>The camera the scene is drawn from, or null.</summary>
+    public Camera? CameraFor(GameScene? scene)
+    {
+        drawables.Track(scene);
+        return drawables.MainCamera();
+    }
+
     /// <summary>Draws the world into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public void Draw(GameScene? scene, int width, int height, double seconds)
     {
@@ -101,6 +139,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         drawables.Track(scene);
         var camera = drawables.MainCamera();
         terrain.Track(drawables.Tiles, scene?.Engine.Terrain);
+        Graphics.Track(scene);
+        View = default;
         if (camera is null || scene is null)
         {
             return;
@@ -128,16 +168,36 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         frustum.Set(position, forward, right, up, fov, aspect, near, far);
         look.Update(drawables.Clock, camera, drawables.Sun());
-        UseShader(LightProfile(scene) ? vertexLit ?? pixelLit : pixelLit ?? vertexLit);
         SetLighting(camera, scene.Engine.Terrain, far);
         water?.SetFrame(lighting, look, seconds);
 
         Rl.BeginMode3D(view);
+        View = new WorldView
+        {
+            Valid = true,
+            View = Rlgl.GetMatrixModelview(),
+            Projection = Rlgl.GetMatrixProjection(),
+            Eye = RaylibConvert.ToRaylib(position),
+            Near = near,
+            Far = far,
+            FovY = fov,
+            LightDirection = lighting.LightDirection,
+            LightColor = lighting.LightColor,
+            Horizon = look.Horizon,
+        };
+        if (Jitter != Vector2.Zero)
+        {
+            var projection = View.Projection;
+            projection.M13 += Jitter.X;
+            projection.M23 += Jitter.Y;
+            Rlgl.SetMatrixProjection(projection);
+        }
 
         // Blend colour as usual but keep the frame opaque, so the sea does not let the window's black through.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         terrain.Draw(frustum, pixelsPerMetre, terrainMaterial, scene.Engine.Terrain.Palette, stats);
+        grass.Draw(scene.Engine.Terrain, position, drawables.Wind, seconds, stats);
         DrawSeaFloors(scene.Engine.Terrain.Palette);
         DrawPass(opaque: true);
         sky?.Draw(look, position, forward, right, up, fov, aspect, drawables.Clouds, stats);
@@ -153,7 +213,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         effects.Dispose();
+        shadows.Dispose();
         terrain.Dispose();
+        grass.Dispose();
         trees.Dispose();
         sky?.Dispose();
         water?.Dispose();
@@ -169,7 +231,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rl.UnloadMaterial(material);
         Rl.UnloadMaterial(terrainMaterial);
         pixelLit?.Dispose();
-        vertexLit?.Dispose();
     }
 
     private static Vector3 SafeDirection(Vector3 v, Vector3 fallback)
@@ -222,6 +283,52 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    private static Vector3 SunDirection(Light? sun) => sun is null
+        ? new Vector3(0f, -1f, 0f)
+        : RaylibConvert.ToRaylib(SafeDirection(sun.Transform.Forward, -Vector3.UnitY));
+
+    /// <summary>Pixel lights, the second light and the sun's shadow map, into the lighting and the materials.</summary>
+    private void SetLightsAndShadows(Light? sun)
+    {
+        var quality = Graphics.Quality;
+        lighting.PixelLights = quality?.PixelLightCount ?? 2;
+
+        // The strongest other directional light that is on (a lightning flash) is the second light.
+        lighting.Light2Color = Vector3.Zero;
+        lighting.Light2Direction = new Vector3(0f, -1f, 0f);
+        var best = 0f;
+        var lights = drawables.Lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (ReferenceEquals(l, sun) || l.kind != LightKind.Directional || !l.IsActiveAndEnabled || !(l.Intensity > best))
+            {
+                continue;
+            }
+
+            best = l.Intensity;
+            lighting.Light2Direction = SunDirection(l);
+            lighting.Light2Color = new Vector3(l.color.R, l.color.G, l.color.B) * MathF.Min(l.Intensity, 8f);
+        }
+
+        var texture = default(Texture2D);
+        if (shadows.Active && sun is not null)
+        {
+            lighting.ShadowMatrix = shadows.LightViewProjection;
+
+            // A little bias against acne, growing with the texel size; surfaces also step off along their normal.
+            lighting.ShadowParams = new Vector4(sun.ShadowStrength, 1f / shadows.Size, 0.0015f, shadows.TexelMetres * 1.5f);
+            texture = shadows.Depth;
+        }
+        else
+        {
+            lighting.ShadowParams = Vector4.Zero;
+        }
+
+        material.Maps[(int)LitShader.ShadowMapSlot].Texture = texture;
+        terrainMaterial.Maps[(int)LitShader.ShadowMapSlot].Texture = texture;
+    }
+
     /// <summary>Shallows and surf along the shores near the camera, over the first liquid sea.</summary>
     private void DrawShores(double seconds)
     {
@@ -245,10 +352,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void SetLighting(Camera camera, TerrainGenerator generator, float far)
     {
         var sun = drawables.Sun();
-        lighting.LightDirection = sun is null
-            ? new Vector3(0f, -1f, 0f)
-            : RaylibConvert.ToRaylib(SafeDirection(sun.Transform.Forward, -Vector3.UnitY));
+        lighting.LightDirection = SunDirection(sun);
         lighting.LightColor = sun is null ? Vector3.Zero : look.SunColor;
+        SetLightsAndShadows(sun);
         lighting.ViewPosition = RaylibConvert.ToRaylib(camera.Transform.Position);
 
         // The land's far edge: haze is complete a little past the farthest tiles shown.
@@ -320,6 +426,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             lighting.Apply(instanced);
         }
+
+        if (grass.Shader is LitShader grassShader)
+        {
+            lighting.Apply(grassShader);
+        }
     }
 
     private void DrawPass(bool opaque)
@@ -372,22 +483,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         SetSnow(lighting.SnowCover);
-    }
-
-    /// <summary>
-    /// Whether the scene's quality asks for the light profile (one pixel light or none, no
-    /// shadows): then light, fog and haze are worked out per vertex, which a software renderer
-    /// draws far faster and which looks the same on our flat-shaded shapes.
-    /// </summary>
-    private bool LightProfile(GameScene scene)
-    {
-        if (!ReferenceEquals(scene, qualityScene))
-        {
-            qualityScene = scene;
-            quality = scene.FindComponent<QualitySettings>(includeInactive: true);
-        }
-
-        return quality is not null && quality.PixelLightCount <= 1 && quality.ShadowDistance <= 0f;
     }
 
     private void UseShader(LitShader? shader)

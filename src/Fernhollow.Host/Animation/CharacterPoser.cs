@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
+using static Fernhollow.Host.Maths.FiniteMath;
 
 namespace Fernhollow.Host.Animation;
 
@@ -423,6 +424,4 @@ public sealed class CharacterPoser : Component
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 
     private static float Smooth(float t) => t * t * (3f - (2f * t));
-
-    private static float Finite(float v, float fallback = 0f) => float.IsFinite(v) ? v : fallback;
 }

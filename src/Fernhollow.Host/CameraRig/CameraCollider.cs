@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
 
@@ -22,6 +23,9 @@ public sealed class CameraCollider : Component
     /// <summary>Room kept between the camera and an obstacle, metres.</summary>
     public float cameraRadius = 0.2f;
 
+    /// <summary>Keep the camera out of the terrain trees' crowns as well as out of colliders.</summary>
+    public bool avoidTreeCrowns = true;
+
     /// <summary>Damping time of the way back out once the obstacle is gone, seconds; 0 returns at once.</summary>
     public float returnTime;
 
@@ -42,7 +46,7 @@ public sealed class CameraCollider : Component
     {
         var toCamera = desired - origin;
         var length = toCamera.Length();
-        if (!CameraMath.IsFinite(origin) || !float.IsFinite(length) || length < 1e-4f)
+        if (!FiniteMath.IsFinite(origin) || !float.IsFinite(length) || length < 1e-4f)
         {
             IsPulledIn = false;
             return desired;
@@ -63,6 +67,11 @@ public sealed class CameraCollider : Component
 
             allowed = Math.Clamp(hit.Distance - radius, closest, length);
             break;
+        }
+
+        if (avoidTreeCrowns && TreeCanopies.FirstCrown(Engine.Terrain.Tiles, origin, direction, allowed, out var crown))
+        {
+            allowed = Math.Clamp(crown - radius, closest, length);
         }
 
         if (distance < 0f || !float.IsFinite(distance) || allowed <= distance)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fernhollow.Host.Scene;
+using static Fernhollow.Host.Maths.FiniteMath;
 
 namespace Fernhollow.Host.CameraRig;
 
@@ -26,7 +27,6 @@ public static class CameraMath
 
         return 1f - MathF.Exp(-DampLog * deltaTime / dampTime);
     }
-
 
     /// <summary>The signed shortest turn from one angle to another, in [-180, 180).</summary>
     public static float DeltaAngle(float from, float to)
@@ -87,8 +87,4 @@ public static class CameraMath
         t = Math.Clamp(t, 0f, 1f);
         return t * t * (3f - (2f * t));
     }
-
-    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    public static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 
 namespace Fernhollow.Host.CameraRig;
 
@@ -21,7 +22,7 @@ public readonly struct CameraState
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
     public bool IsFinite =>
-        CameraMath.IsFinite(Position) && CameraMath.IsFinite(Rotation) && Rotation.LengthSquared() > 1e-8f &&
+        FiniteMath.IsFinite(Position) && FiniteMath.IsFinite(Rotation) && Rotation.LengthSquared() > 1e-8f &&
         float.IsFinite(Lens.fieldOfView) && float.IsFinite(Lens.nearClip) && float.IsFinite(Lens.farClip);
 
     /// <summary>Straight line between the positions, the shorter arc between the rotations.</summary>

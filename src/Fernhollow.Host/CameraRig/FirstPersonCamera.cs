@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 
 namespace Fernhollow.Host.CameraRig;
 
@@ -52,7 +53,7 @@ public sealed class FirstPersonCamera : VirtualCamera
         }
 
         var offset = offsetInFollowSpace ? follow.TransformDirection(followOffset) : followOffset;
-        var position = follow.Position + (CameraMath.IsFinite(offset) ? offset : Vector3.Zero);
+        var position = follow.Position + (FiniteMath.IsFinite(offset) ? offset : Vector3.Zero);
         state = new CameraState(position, CameraMath.YawPitch(xAxis.value, yAxis.value), lens.Sanitized());
         return true;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 using Fernhollow.Host.Scene;
 
 namespace Fernhollow.Host.CameraRig;
@@ -44,7 +45,7 @@ public sealed class FlightCamera : VirtualCamera
         var pitch = CameraMath.PitchOf(forward, 0f) * follows;
         var back = Vector3.Transform(-Vector3.UnitZ, CameraMath.YawPitch(yaw, pitch)) * distance;
         var desired = target + back + new Vector3(0f, height, 0f);
-        if (!CameraMath.IsFinite(desired))
+        if (!FiniteMath.IsFinite(desired))
         {
             return false;
         }

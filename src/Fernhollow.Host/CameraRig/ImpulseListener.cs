@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 
 namespace Fernhollow.Host.CameraRig;
 
@@ -34,7 +35,7 @@ public sealed class ImpulseListener
     public void Add(float amplitude, float frequency, ImpulseEnvelope envelope, Vector3 positionAmount, Vector3 rotationAmount)
     {
         if (!float.IsFinite(amplitude) || !float.IsFinite(frequency) || !(envelope.Duration > 0f) || !float.IsFinite(envelope.Duration) ||
-            !CameraMath.IsFinite(positionAmount) || !CameraMath.IsFinite(rotationAmount))
+            !FiniteMath.IsFinite(positionAmount) || !FiniteMath.IsFinite(rotationAmount))
         {
             return;
         }
@@ -93,7 +94,7 @@ public sealed class ImpulseListener
             i++;
         }
 
-        if (!CameraMath.IsFinite(positionOffset) || !CameraMath.IsFinite(rotationOffset))
+        if (!FiniteMath.IsFinite(positionOffset) || !FiniteMath.IsFinite(rotationOffset))
         {
             positionOffset = Vector3.Zero;
             rotationOffset = Vector3.Zero;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 
 namespace Fernhollow.Host.CameraRig;
 
@@ -98,9 +99,9 @@ public sealed class OrbitCamera : VirtualCamera
             return false;
         }
 
-        var offset = CameraMath.IsFinite(targetOffset) ? targetOffset : Vector3.Zero;
+        var offset = FiniteMath.IsFinite(targetOffset) ? targetOffset : Vector3.Zero;
         var followPosition = follow.Position + offset;
-        if (!CameraMath.IsFinite(followPosition))
+        if (!FiniteMath.IsFinite(followPosition))
         {
             return false;
         }
@@ -179,14 +180,14 @@ public sealed class OrbitCamera : VirtualCamera
         var scale = zoom is { IsActiveAndEnabled: true } ? zoom.Scale : 1f;
         var orbit = OrbitAt(yAxis.value) * scale;
         var desired = tracked + new Vector3(0f, orbit.Y, 0f) - (CameraMath.HeadingDirection(heading) * orbit.X);
-        if (!CameraMath.IsFinite(desired))
+        if (!FiniteMath.IsFinite(desired))
         {
             return false;
         }
 
         lastOrbitPosition = desired;
         var aim = lookAt is null ? tracked : lookAt.Position + offset;
-        if (!CameraMath.IsFinite(aim))
+        if (!FiniteMath.IsFinite(aim))
         {
             aim = tracked;
         }
@@ -207,7 +208,7 @@ public sealed class OrbitCamera : VirtualCamera
     private void Track(Vector3 followPosition, bool hasPrevious, float deltaTime)
     {
         var offset = followPosition - tracked;
-        if (!hasPrevious || !CameraMath.IsFinite(tracked) || !(offset.Length() <= teleportDistance))
+        if (!hasPrevious || !FiniteMath.IsFinite(tracked) || !(offset.Length() <= teleportDistance))
         {
             tracked = followPosition;
             return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 
 namespace Fernhollow.Host.CameraRig;
 
@@ -31,7 +32,7 @@ public sealed class PhotoModeCamera : VirtualCamera
     /// <summary>Puts the pivot at a world point.</summary>
     public void SetPivot(Vector3 point)
     {
-        if (CameraMath.IsFinite(point))
+        if (FiniteMath.IsFinite(point))
         {
             pivot = point;
             hasPivot = true;
@@ -41,7 +42,7 @@ public sealed class PhotoModeCamera : VirtualCamera
     /// <summary>Moves the pivot across the view: x to the right, y up, in metres.</summary>
     public void Pan(Vector2 metres)
     {
-        if (!CameraMath.IsFinite(new Vector3(metres, 0f)))
+        if (!FiniteMath.IsFinite(new Vector3(metres, 0f)))
         {
             return;
         }
@@ -80,7 +81,7 @@ public sealed class PhotoModeCamera : VirtualCamera
         }
 
         var forward = from.Forward;
-        var point = lookAt is not null && CameraMath.IsFinite(lookAt.Position) ? lookAt.Position : from.Position + (forward * ClampDistance(distance));
+        var point = lookAt is not null && FiniteMath.IsFinite(lookAt.Position) ? lookAt.Position : from.Position + (forward * ClampDistance(distance));
         var toPivot = point - from.Position;
         if (toPivot.LengthSquared() < 1e-6f)
         {

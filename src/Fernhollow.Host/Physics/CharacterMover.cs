@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 
 namespace Fernhollow.Host.Physics;
 
@@ -92,7 +93,7 @@ public sealed class CharacterMover : Collider
     /// </summary>
     public CollisionFlags SimpleMove(Vector3 speed, float deltaTime)
     {
-        if (!PhysicsMath.IsFinite(speed) || World is null || !(deltaTime > 0f))
+        if (!FiniteMath.IsFinite(speed) || World is null || !(deltaTime > 0f))
         {
             return CollisionFlags.None;
         }
@@ -116,7 +117,7 @@ public sealed class CharacterMover : Collider
     /// </summary>
     public CollisionFlags Move(Vector3 displacement)
     {
-        if (!PhysicsMath.IsFinite(displacement) || World is null)
+        if (!FiniteMath.IsFinite(displacement) || World is null)
         {
             return CollisionFlags.None;
         }
@@ -165,7 +166,7 @@ public sealed class CharacterMover : Collider
         }
 
         KeepAboveTerrain(ref c);
-        if (!PhysicsMath.IsFinite(c))
+        if (!FiniteMath.IsFinite(c))
         {
             c = c0;
         }
@@ -204,8 +205,8 @@ public sealed class CharacterMover : Collider
         r = MathF.Max(0.001f, PhysicsMath.NonNegative(radius, 0.3f) * MathF.Max(scale.X, scale.Z));
         var h = MathF.Max(2f * r, PhysicsMath.NonNegative(height, 1.8f) * scale.Y);
         half = (h * 0.5f) - r;
-        offset = PhysicsMath.IsFinite(center) ? t.TransformPoint(center) - t.Position : new Vector3(0f, h * 0.5f, 0f);
-        if (!PhysicsMath.IsFinite(offset))
+        offset = FiniteMath.IsFinite(center) ? t.TransformPoint(center) - t.Position : new Vector3(0f, h * 0.5f, 0f);
+        if (!FiniteMath.IsFinite(offset))
         {
             offset = new Vector3(0f, h * 0.5f, 0f);
         }

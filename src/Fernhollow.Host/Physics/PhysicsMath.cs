@@ -9,10 +9,6 @@ internal static class PhysicsMath
     public const float Epsilon = 1e-6f;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    public static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
-
     public static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     /// <summary>A finite, non-negative value, or <paramref name="fallback"/>.</summary>

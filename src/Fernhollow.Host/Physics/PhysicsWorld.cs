@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 
 namespace Fernhollow.Host.Physics;
 
@@ -30,7 +31,7 @@ public sealed class PhysicsWorld
         get => gravity;
         set
         {
-            if (PhysicsMath.IsFinite(value))
+            if (FiniteMath.IsFinite(value))
             {
                 gravity = value;
             }
@@ -128,7 +129,7 @@ public sealed class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (!PhysicsMath.IsFinite(center) || !float.IsFinite(radius) || radius < 0f)
+        if (!FiniteMath.IsFinite(center) || !float.IsFinite(radius) || radius < 0f)
         {
             return 0;
         }
@@ -372,7 +373,7 @@ public sealed class PhysicsWorld
 
     private static bool PrepareRay(Vector3 origin, ref Vector3 direction, ref float maxDistance)
     {
-        if (!PhysicsMath.IsFinite(origin) || !PhysicsMath.IsFinite(direction) || float.IsNaN(maxDistance) || maxDistance < 0f)
+        if (!FiniteMath.IsFinite(origin) || !FiniteMath.IsFinite(direction) || float.IsNaN(maxDistance) || maxDistance < 0f)
         {
             return false;
         }

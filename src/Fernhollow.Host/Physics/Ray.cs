@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 
 namespace Fernhollow.Host.Physics;
 
@@ -17,7 +18,7 @@ public readonly struct Ray
 
     public Vector3 Direction { get; }
 
-    public bool IsValid => Direction != Vector3.Zero && PhysicsMath.IsFinite(Origin);
+    public bool IsValid => Direction != Vector3.Zero && FiniteMath.IsFinite(Origin);
 
     public Vector3 GetPoint(float distance) => Origin + (Direction * distance);
 

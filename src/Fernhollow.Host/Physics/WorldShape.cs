@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 
 namespace Fernhollow.Host.Physics;
 
@@ -26,7 +27,7 @@ internal struct WorldShape
 
     public static WorldShape Capsule(Vector3 p0, Vector3 p1, float radius)
     {
-        var valid = PhysicsMath.IsFinite(p0) && PhysicsMath.IsFinite(p1) && float.IsFinite(radius);
+        var valid = FiniteMath.IsFinite(p0) && FiniteMath.IsFinite(p1) && float.IsFinite(radius);
         radius = valid ? MathF.Max(0f, radius) : 0f;
         return new WorldShape
         {
@@ -44,7 +45,7 @@ internal struct WorldShape
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
         halfExtents = Vector3.Abs(halfExtents);
-        var valid = PhysicsMath.IsFinite(center) && PhysicsMath.IsFinite(rotation) && PhysicsMath.IsFinite(halfExtents);
+        var valid = FiniteMath.IsFinite(center) && FiniteMath.IsFinite(rotation) && FiniteMath.IsFinite(halfExtents);
         var m = Matrix4x4.CreateFromQuaternion(rotation);
 
         // The box's world extent along each axis is the sum of its rotated half sizes.
@@ -72,7 +73,7 @@ internal struct WorldShape
             Field = field,
             Rotation = Quaternion.Identity,
             Bounds = bounds,
-            IsValid = field is not null && PhysicsMath.IsFinite(bounds.Min) && PhysicsMath.IsFinite(bounds.Max),
+            IsValid = field is not null && FiniteMath.IsFinite(bounds.Min) && FiniteMath.IsFinite(bounds.Max),
         };
     }
 }

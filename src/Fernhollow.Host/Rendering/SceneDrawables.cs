@@ -50,6 +50,8 @@ internal sealed class SceneDrawables
     /// <summary>Bursts that are on now (ripples are made for as long as they are).</summary>
     public IReadOnlyList<ParticleBurst> Bursts => bursts;
 
+    public IReadOnlyList<Light> Lights => lights;
+
     /// <summary>The scene being followed, if any.</summary>
     public GameScene? Scene => scene;
 

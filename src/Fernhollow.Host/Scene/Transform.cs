@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Fernhollow.Host.Maths.FiniteMath;
 
 namespace Fernhollow.Host.Scene;
 
@@ -235,8 +236,4 @@ public sealed class Transform
         s.Z == 0 ? 0 : v.Z / s.Z);
 
     private static Vector3 Sanitize(Vector3 value, Vector3 fallback) => IsFinite(value) ? value : fallback;
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 }

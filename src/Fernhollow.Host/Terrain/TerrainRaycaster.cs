@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Fernhollow.Host.Maths.FiniteMath;
 
 namespace Fernhollow.Host.Terrain;
 
@@ -149,6 +150,4 @@ internal static class TerrainRaycaster
 
         return best;
     }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

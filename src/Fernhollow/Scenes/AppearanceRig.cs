@@ -104,6 +104,11 @@ public static class AppearanceRig
         var page = tabs.Page("Appearance Page", "Appearance", hub);
         var pickerObject = scene.CreateObject("Hair Colour Picker", page.Root);
         var picker = pickerObject.AddComponent<ColorPicker>();
+        scene.CreateObject("Appearance Framing", page.Root).AddComponent<Fernhollow.Presentation.Camera.AsideFraming>(f =>
+        {
+            f.orbit = cameras.Orbit;
+            f.screenX = 0.22f;
+        });
         var hairManager = wardrobe.AddComponent<ColorManager>(c =>
         {
             c.randomizer = kit;
@@ -122,6 +127,8 @@ public static class AppearanceRig
             s.skinColor = CharacterBodies.Explorer.Skin;
             s.hairColor = CharacterBodies.Explorer.Hair;
         });
+        // The walker's eye point is what first person hides; the drawn head goes with it.
+        player.Transform.FindChild("Eyes")?.SceneObject.AddComponent<ShownWith>(w => w.follower = head);
         player.AddComponent<BodyManager>(b =>
         {
             b.firstPersonCamera = cameras.FirstPerson;
@@ -231,7 +238,7 @@ public static class AppearanceRig
         CharacterBodies.Shape(scene, bun, "Bun", PrimitiveShape.Sphere, new Vector3(0f, 0.27f, -0.19f), new Vector3(0.15f, 0.15f, 0.15f), hair);
         var longHair = CharacterBodies.Pivot(scene, head, "Hair Long", Vector3.Zero);
         CharacterBodies.Shape(scene, longHair, "Long Cap", PrimitiveShape.Sphere, new Vector3(0f, 0.21f, -0.035f), new Vector3(0.345f, 0.31f, 0.32f), hair);
-        CharacterBodies.Shape(scene, longHair, "Long Fall", PrimitiveShape.Box, new Vector3(0f, 0.06f, -0.14f), new Vector3(0.3f, 0.34f, 0.07f), hair);
+        CharacterBodies.Shape(scene, longHair, "Long Fall", PrimitiveShape.Capsule, new Vector3(0f, 0.05f, -0.13f), new Vector3(0.31f, 0.19f, 0.12f), hair);
         var none = CharacterBodies.Pivot(scene, head, "Hair None", Vector3.Zero);
         return [shortHair, bun, longHair, none];
     }

@@ -180,7 +180,8 @@ public static class BotRig
     }
 
     /// <summary>
-    /// An eye: a white ball with its pupil and two lids hinged at its centre. The top lid rests
+    /// An eye: a white ball with its pupil and two lids hinged at its centre, each a thin rounded
+    /// shell (a flattened ball, so its edge follows the eye instead of showing square corners). The top lid rests
     /// folded up and swings down over the upper half; the bottom lid rests over the lower half and
     /// swings down to open.
     /// </summary>
@@ -192,9 +193,9 @@ public static class BotRig
         CharacterBodies.Shape(scene, body, side + " Pupil", PrimitiveShape.Sphere, centre + new Vector3(0f, 0f, 0.06f), new Vector3(0.075f, 0.085f, 0.04f), Pupil);
         var lidColor = skin * new Color(0.9f, 0.9f, 0.9f);
         var top = CharacterBodies.Pivot(scene, body, side + " Lid Top", centre);
-        CharacterBodies.Shape(scene, top, side + " Lid Top Plate", PrimitiveShape.Box, new Vector3(0f, r + 0.01f, -r / 2f), new Vector3(2.1f * r, 0.02f, r), lidColor);
+        CharacterBodies.Shape(scene, top, side + " Lid Top Plate", PrimitiveShape.Sphere, new Vector3(0f, r + 0.01f, -r / 2f), new Vector3(2.2f * r, 0.03f, 1.25f * r), lidColor);
         var bottom = CharacterBodies.Pivot(scene, body, side + " Lid Bottom", centre);
-        CharacterBodies.Shape(scene, bottom, side + " Lid Bottom Plate", PrimitiveShape.Box, new Vector3(0f, -r / 2f, r + 0.01f), new Vector3(2.1f * r, r, 0.02f), lidColor);
+        CharacterBodies.Shape(scene, bottom, side + " Lid Bottom Plate", PrimitiveShape.Sphere, new Vector3(0f, -r / 2f, r + 0.01f), new Vector3(2.2f * r, 1.25f * r, 0.03f), lidColor);
         return (top.Transform, bottom.Transform);
     }
 
@@ -205,11 +206,14 @@ public static class BotRig
         pet.Transform.Position = player.Position + new Vector3(-12f, 2f, -12f);
         var mover = pet.AddComponent<CharacterMover>(m =>
         {
-            m.radius = 0.35f;
-            m.height = 0.8f;
-            m.center = new Vector3(0f, 0.4f, 0f);
+            m.radius = 0.6f;
+            m.height = 1.4f;
+            m.center = new Vector3(0f, 0.7f, 0f);
         });
-        var body = CharacterBodies.Pivot(scene, pet, "Companion Body", new Vector3(0f, 0.4f, 0f));
+
+        // Built at 0.7 m and shown at 1.2 m: at the twenty metres it keeps, anything smaller is a speck.
+        var body = CharacterBodies.Pivot(scene, pet, "Companion Body", new Vector3(0f, 0.7f, 0f));
+        body.Transform.LocalScale = new Vector3(1.7f, 1.7f, 1.7f);
         CharacterBodies.Shape(scene, body, "Companion Belly", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.7f, 0.6f, 0.7f), new Color(0.55f, 0.85f, 0.95f));
         CharacterBodies.Shape(scene, body, "Companion Eye L", PrimitiveShape.Sphere, new Vector3(-0.13f, 0.08f, 0.29f), new Vector3(0.12f, 0.14f, 0.06f), Pupil);
         CharacterBodies.Shape(scene, body, "Companion Eye R", PrimitiveShape.Sphere, new Vector3(0.13f, 0.08f, 0.29f), new Vector3(0.12f, 0.14f, 0.06f), Pupil);

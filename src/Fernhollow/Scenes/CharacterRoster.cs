@@ -357,6 +357,7 @@ public static class CharacterRoster
             w.agent = agent;
             w.leftWing = leftWing;
             w.rightWing = rightWing;
+            w.mover = bird.GetComponent<CharacterMover>();
         });
 
         var snap = Snap(scene, "Bird Snap", 2f);

@@ -98,7 +98,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Pebbles", s =>
         {
-            s.multiplier = 8;
+            s.multiplier = 14;
             s.minDistance = 20f;
             s.maxDistance = 72f;
             s.spread = 24f;
@@ -107,6 +107,7 @@ public static class DetailTemplates
         Part(scene, root, "Stone A", PrimitiveShape.Sphere, Stone, new(0f, 0.08f, 0f), new(0.45f, 0.22f, 0.35f));
         Part(scene, root, "Stone B", PrimitiveShape.Sphere, DarkStone, new(0.35f, 0.06f, 0.2f), new(0.28f, 0.16f, 0.3f));
         Part(scene, root, "Stone C", PrimitiveShape.Sphere, PaleStone, new(-0.25f, 0.05f, 0.3f), new(0.2f, 0.12f, 0.18f));
+        root.Transform.LocalScale = new Vector3(1.6f);
         return root;
     }
 
@@ -115,7 +116,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Boulder", s =>
         {
-            s.multiplier = 3;
+            s.multiplier = 5;
             s.minDistance = 40f;
             s.maxDistance = 110f;
             s.spread = 30f;
@@ -132,7 +133,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Daisies", s =>
         {
-            s.multiplier = 8;
+            s.multiplier = 14;
             s.probability = 0.85f;
             s.arctic = false;
             s.tropical = false;
@@ -144,6 +145,7 @@ public static class DetailTemplates
         Flower(scene, root, "Daisy A", new(0f, 0f, 0f), 0.4f, Petal);
         Flower(scene, root, "Daisy B", new(0.3f, 0f, 0.15f), 0.3f, Pink);
         Flower(scene, root, "Daisy C", new(-0.2f, 0f, 0.28f), 0.35f, Petal);
+        root.Transform.LocalScale = new Vector3(1.8f);
         return root;
     }
 
@@ -152,7 +154,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Hibiscus", s =>
         {
-            s.multiplier = 6;
+            s.multiplier = 10;
             s.probability = 0.85f;
             s.arctic = false;
             s.temperate = false;
@@ -164,6 +166,7 @@ public static class DetailTemplates
         Part(scene, root, "Leaves", PrimitiveShape.Sphere, DarkLeaf, new(0f, 0.25f, 0f), new(0.9f, 0.5f, 0.8f));
         Flower(scene, root, "Bloom A", new(0.15f, 0.2f, 0.1f), 0.45f, Hibiscus, 0.22f);
         Flower(scene, root, "Bloom B", new(-0.25f, 0.15f, -0.1f), 0.4f, Marigold, 0.2f);
+        root.Transform.LocalScale = new Vector3(1.5f);
         return root;
     }
 
@@ -172,7 +175,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Bush", s =>
         {
-            s.multiplier = 5;
+            s.multiplier = 8;
             s.arctic = false;
             s.neverOnWater = true;
             s.maxAltitude = 280f;
@@ -190,7 +193,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Mushrooms", s =>
         {
-            s.multiplier = 4;
+            s.multiplier = 7;
             s.probability = 0.6f;
             s.arctic = false;
             s.tropical = false;
@@ -201,6 +204,7 @@ public static class DetailTemplates
         Mushroom(scene, root, "Toadstool A", new(0f, 0f, 0f), 1f);
         Mushroom(scene, root, "Toadstool B", new(0.22f, 0f, 0.12f), 0.65f);
         Mushroom(scene, root, "Toadstool C", new(-0.15f, 0f, 0.2f), 0.5f);
+        root.Transform.LocalScale = new Vector3(1.8f);
         return root;
     }
 
@@ -209,7 +213,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Pine Sapling", s =>
         {
-            s.multiplier = 5;
+            s.multiplier = 7;
             s.tropical = false;
             s.neverOnWater = true;
             s.minAltitude = WorldData.SeaLevel + 5f;
@@ -230,7 +234,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Bird", s =>
         {
-            s.multiplier = 3;
+            s.multiplier = 4;
             s.probability = 0.7f;
             s.night = false;
             s.minDistance = 32f;
@@ -256,6 +260,13 @@ public static class DetailTemplates
             f.bobHeight = 0.6f;
             f.bobRate = 0.2f;
         });
+        // Birds fly on ahead and bob a little; once behind the player they are dropped again.
+        root.AddComponent<Fernhollow.Player.MoveForward>(m => m.speed = 2.5f);
+        root.AddComponent<Fernhollow.Player.SimpleSine>(m =>
+        {
+            m.amplitude = 0.4f;
+            m.frequency = 0.5f;
+        });
         return root;
     }
 
@@ -264,7 +275,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Fireflies", s =>
         {
-            s.multiplier = 5;
+            s.multiplier = 6;
             s.arctic = false;
             s.day = false;
             s.neverOnWater = true;
@@ -277,6 +288,11 @@ public static class DetailTemplates
         Mote(scene, root, "Mote B", new(0.8f, 1.3f, 0.4f));
         Mote(scene, root, "Mote C", new(-0.6f, 0.7f, 0.7f));
         Mote(scene, root, "Mote D", new(0.3f, 1.6f, -0.7f));
+        root.AddComponent<Fernhollow.Player.SimpleSine>(m =>
+        {
+            m.amplitude = 0.3f;
+            m.frequency = 0.3f;
+        });
         return root;
     }
 
@@ -285,7 +301,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Butterfly", s =>
         {
-            s.multiplier = 4;
+            s.multiplier = 6;
             s.arctic = false;
             s.night = false;
             s.neverOnWater = true;
@@ -310,6 +326,7 @@ public static class DetailTemplates
             f.bobHeight = 0.25f;
             f.bobRate = 0.7f;
         });
+        root.Transform.LocalScale = new Vector3(1.5f);
         return root;
     }
 
@@ -318,7 +335,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Snow Hare", s =>
         {
-            s.multiplier = 3;
+            s.multiplier = 4;
             s.temperate = false;
             s.tropical = false;
             s.neverOnWater = true;
@@ -339,6 +356,7 @@ public static class DetailTemplates
         Part(scene, hop, "Right Ear", PrimitiveShape.Capsule, Snow, new(0.05f, 0.52f, 0.17f), new(0.05f, 0.08f, 0.03f), new(-10f, 0f, -12f));
         Part(scene, hop, "Eyes", PrimitiveShape.Box, Eye, new(0f, 0.39f, 0.29f), new(0.14f, 0.03f, 0.02f));
         Part(scene, hop, "Tail", PrimitiveShape.Sphere, Snow, new(0f, 0.24f, -0.22f), new(0.1f, 0.1f, 0.1f));
+        root.Transform.LocalScale = new Vector3(1.3f);
         return root;
     }
 
@@ -347,7 +365,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Fish", s =>
         {
-            s.multiplier = 4;
+            s.multiplier = 5;
             s.useWaterHeight = true;
             s.maxAltitude = WorldData.SeaLevel - 3f;
             s.minDistance = 20f;
@@ -371,6 +389,11 @@ public static class DetailTemplates
             f.bobHeight = 0.1f;
             f.bobRate = 0.3f;
         });
+        root.AddComponent<Fernhollow.Player.moveThis>(m =>
+        {
+            m.translationSpeedY = 0f;
+            m.translationSpeedZ = 0.6f;
+        });
         return root;
     }
 
@@ -379,7 +402,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Driftwood", s =>
         {
-            s.multiplier = 4;
+            s.multiplier = 5;
             s.neverOnWater = false;
             s.minAltitude = WorldData.SeaLevel - 0.5f;
             s.maxAltitude = WorldData.SeaLevel + 2.5f;
@@ -397,7 +420,7 @@ public static class DetailTemplates
     {
         var root = Template(scene, parent, "Cairn", s =>
         {
-            s.multiplier = 2;
+            s.multiplier = 3;
             s.probability = 0.8f;
             s.minAltitude = 180f;
             s.minDistance = 40f;

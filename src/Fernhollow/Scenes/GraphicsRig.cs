@@ -4,7 +4,6 @@ using Fernhollow.Host.Rendering.PostEffects;
 using Fernhollow.Host.Scene;
 using Fernhollow.Host.Ui;
 using Fernhollow.Presentation.Graphics;
-using Fernhollow.Presentation.Ui;
 using Fernhollow.Settings;
 
 namespace Fernhollow.Scenes;
@@ -23,6 +22,9 @@ public static class GraphicsRig
     /// <summary>After this long, a preset chosen is the player's doing, not the saved values coming back.</summary>
     private const double ReplaySeconds = 1.5;
 
+    /// <summary>How opaque a control the renderer cannot honour is drawn.</summary>
+    public const float DisabledAlpha = 0.4f;
+
     public sealed record Parts(
         QualitySettings Quality,
         PostProcessVolume Volume,
@@ -32,7 +34,7 @@ public static class GraphicsRig
         TonemappingEffect Tonemapping,
         BrightnessContrastGamma BrightnessContrastGamma,
         RenderManager Render,
-        GraphicsPage Page);
+        SettingsPage Page);
 
     public static Parts Build(GameScene scene, PanelTabs tabs, QualityManager hub, Camera camera, Light sun, WorldManager world)
     {
@@ -76,28 +78,34 @@ public static class GraphicsRig
         var tonemap = managers.AddComponent<TonemapPlugin>(t => t.tonemapping = tonemapping);
         var brightness = managers.AddComponent<SetBrightness>(b => b.brightnessContrastGamma = bcg);
 
-        var page = new GraphicsPage(tabs, hub);
-        RenderSection(page.Section("Render"), render, quality);
-        ShadowSection(page.Section("Shadow"), render, light, post, quality);
-        LensSection(page.Section("Lens"), post);
-        OcclusionSection(page.Section("AO"), post, hbao, horizon);
-        FogSection(page.Section("Fog"), fog);
-        SunSection(page.Section("Sun"), fog);
-        ImageSection(page.Section("Image"), aa, effects, sharpen, fog);
-        ColourSection(page.Section("Colour"), post, tonemap, tonemapping, brightness, bcg);
-        page.Finish();
+        // One page, in groups, each headed by a row of its own; the page scrolls.
+        var page = tabs.Page("Graphics Page", "Graphics", hub);
+        RenderSection(page, render, quality);
+        ShadowSection(Group(page, "Shadows"), render, light, post, quality);
+        LensSection(Group(page, "Lens"), post);
+        OcclusionSection(Group(page, "Ambient occlusion"), post, hbao, horizon);
+        FogSection(Group(page, "Screen fog"), fog);
+        SunSection(Group(page, "Sun in the fog, sun shafts"), fog);
+        ImageSection(Group(page, "Anti-aliasing, sharpen, pixelate"), aa, effects, sharpen, fog);
+        ColourSection(Group(page, "Colour"), post, tonemap, tonemapping, brightness, bcg);
         return new Parts(quality, volume, layer, horizon, sharpen, tonemapping, bcg, render, page);
     }
 
     private static void RenderSection(SettingsPage s, RenderManager render, QualitySettings quality)
     {
-        var level = s.Slider("qualitylevel", "Quality level", 0, QualityPresets.All.Count - 1, DefaultQualityLevel, null, whole: true);
+        var names = new string[QualityPresets.All.Count];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = QualityPresets.NameOf(i);
+        }
+
+        var level = s.Choice("qualitylevel", "Quality level", names, DefaultQualityLevel, null);
         s.Toggle("vsync", "V-sync", true, render.ToggleVsync);
         s.Slider("vsyncinterval", "Frames per blank", 0, 2, 1, render.SetVsync, whole: true);
         s.Toggle("globalfog", "Fog", true, render.EnableFog);
         s.Slider("fogstart", "Linear fog start", 0, 500, 0, render.SetFogStart, whole: true);
         s.Slider("fogend", "Linear fog end", 50, 3000, 600, render.SetFogEnd, whole: true);
-        var filtering = s.Slider("texturefiltering", "Texture filtering", 0, 2, FilterIndex(quality.AnisotropicFiltering), f =>
+        var filtering = s.Choice("texturefiltering", "Texture filtering", ["Off", "Bilinear", "Anisotropic"], FilterIndex(quality.AnisotropicFiltering), f =>
         {
             switch (Host.Maths.Rounding.ToInt(f))
             {
@@ -105,12 +113,12 @@ public static class GraphicsRig
                 case 1: render.EnableAnisotropy(); break;
                 case 2: render.ForceAnisotropy(); break;
             }
-        }, whole: true);
+        });
         var lights = s.Slider("pixellights", "Pixel lights", 0, 4, quality.PixelLightCount, render.SetPixelLightCount, whole: true);
-        GraphicsPage.Unsupported(s.Toggle("deferred", "Deferred shading", false, render.ToggleDeferred), RenderFeature.DeferredShading);
-        GraphicsPage.Unsupported(s.Toggle("msaa", "Multisampling", false, render.ToggleMSAA), RenderFeature.Multisampling);
-        GraphicsPage.Unsupported(s.Toggle("texturelimit", "Half-size textures", false, b => render.SetMasterTextureLimit(b ? 1 : 0)), RenderFeature.TextureLimit);
-        GraphicsPage.Unsupported(s.Toggle("skinweights", "Four bones a vertex", false, b => render.SetSkinWeights(b ? 3 : 2)), RenderFeature.SkinWeights);
+        Unsupported(s.Toggle("deferred", "Deferred shading", false, render.ToggleDeferred), RenderFeature.DeferredShading);
+        Unsupported(s.Toggle("msaa", "Multisampling", false, render.ToggleMSAA), RenderFeature.Multisampling);
+        Unsupported(s.Toggle("texturelimit", "Half-size textures", false, b => render.SetMasterTextureLimit(b ? 1 : 0)), RenderFeature.TextureLimit);
+        Unsupported(s.Toggle("skinweights", "Four bones a vertex", false, b => render.SetSkinWeights(b ? 3 : 2)), RenderFeature.SkinWeights);
 
         // A preset moves the controls it covers, so each shows what the world now does.
         level.onValueChanged.AddListener(f =>
@@ -133,7 +141,7 @@ public static class GraphicsRig
 
     private static void ShadowSection(SettingsPage s, RenderManager render, LightManager light, PostProcessManager post, QualitySettings quality)
     {
-        s.Slider("shadowquality", "Shadow detail", 0, 3, quality.ShadowResolution, f =>
+        s.Choice("shadowquality", "Shadow detail", ["Low", "Medium", "High", "Very high"], quality.ShadowResolution, f =>
         {
             switch (Host.Maths.Rounding.ToInt(f))
             {
@@ -142,14 +150,14 @@ public static class GraphicsRig
                 case 2: render.SetShadowsHigh(); break;
                 case 3: render.SetShadowsUltra(); break;
             }
-        }, whole: true);
+        });
         s.Slider("shadowdistance", "Shadow distance", 0, 200, quality.ShadowDistance, render.SetShadowDistance, whole: true);
         s.Slider("shadowstrength", "Shadow strength", 0, 1, light.light?.ShadowStrength ?? 1f, light.SetShadowStregth);
-        GraphicsPage.Unsupported(s.Toggle("shadowcascades", "Shadow cascades", false, b => render.SetShadowCascades(b ? 1 : 0)), RenderFeature.ShadowCascades);
-        GraphicsPage.Unsupported(s.Toggle("shadowmask", "Distance shadowmask", false, render.ToggleShadowmaskMode), RenderFeature.Shadowmask);
-        GraphicsPage.Unsupported(s.Toggle("softparticles", "Soft particles", false, render.ToggleSoftParticles), RenderFeature.SoftParticles);
-        GraphicsPage.Unsupported(s.Toggle("particlerays", "Particle collisions", false, b => render.SetParticleRaycastLimit(b ? 256 : 0)), RenderFeature.ParticleRaycasts);
-        GraphicsPage.Unsupported(s.Toggle("billboards", "Face the camera", false, render.ToggleBillboardsFaceCamera), RenderFeature.CameraFacingBillboards);
+        Unsupported(s.Toggle("shadowcascades", "Shadow cascades", false, b => render.SetShadowCascades(b ? 1 : 0)), RenderFeature.ShadowCascades);
+        Unsupported(s.Toggle("shadowmask", "Distance shadowmask", false, render.ToggleShadowmaskMode), RenderFeature.Shadowmask);
+        Unsupported(s.Toggle("softparticles", "Soft particles", false, render.ToggleSoftParticles), RenderFeature.SoftParticles);
+        Unsupported(s.Toggle("particlerays", "Particle collisions", false, b => render.SetParticleRaycastLimit(b ? 256 : 0)), RenderFeature.ParticleRaycasts);
+        Unsupported(s.Toggle("billboards", "Face the camera", false, render.ToggleBillboardsFaceCamera), RenderFeature.CameraFacingBillboards);
         s.Toggle("vignette", "Vignette", false, post.EnableVignette);
         s.Toggle("grain", "Film grain", false, post.EnableGrain);
     }
@@ -161,13 +169,13 @@ public static class GraphicsRig
         s.Slider("bloomthreshold", "Bloom threshold", 0, 1.5f, 0.8f, post.BloomThreshold);
         s.Slider("bloomsoftknee", "Bloom soft knee", 0, 1, 0.5f, post.BloomSoftKnee);
         s.Toggle("depthoffield", "Depth of field", false, post.EnableDof);
-        s.Slider("dofdistance", "Focus distance", 0.5f, 100, 12, post.DOFFocalDistance);
-        s.Slider("dofaperture", "Aperture (f)", 1, 22, 5.6f, post.DOFAperture);
+        s.Slider("dofdistance", "Focus distance", 0.5f, 100, 6, post.DOFFocalDistance);
+        s.Slider("dofaperture", "Aperture (f)", 1, 22, 4, post.DOFAperture);
         s.Slider("doffocallength", "Focal length", 10, 300, 50, post.DOFFocalLength, whole: true);
         s.Slider("dofblursize", "Blur size", 0, 3, 1, post.DOFMAxBlurSize, whole: true);
         s.Toggle("motionblur", "Motion blur", false, post.EnableMotionBlur);
         s.Slider("motionblurangle", "Shutter angle", 0, 360, 270, post.MotionBlurAmount, whole: true);
-        s.Slider("motionblursamples", "Blur samples", 4, 32, 10, post.MotionBlurQuality, whole: true);
+        s.Slider("motionblursamples", "Blur samples", 4, 32, 8, post.MotionBlurQuality, whole: true);
     }
 
     private static void OcclusionSection(SettingsPage s, PostProcessManager post, HorizonOcclusionManager hbao, HorizonOcclusion horizon)
@@ -244,7 +252,7 @@ public static class GraphicsRig
 
     private static void ImageSection(SettingsPage s, AntialiasManager aa, EffectsManager effects, SharpenEffect sharpen, ScreenSpaceFogManager fog)
     {
-        s.Slider("antialiasing", "Anti-aliasing", 0, 3, 0, aa.SetAA, whole: true);
+        s.Choice("antialiasing", "Anti-aliasing", ["None", "FXAA", "SMAA", "Temporal"], 0, aa.SetAA);
         s.Toggle("fxaafast", "FXAA fast mode", false, aa.ToggleFXAAFastMode);
         s.Slider("smaaquality", "SMAA quality", 0, 2, 2, aa.SubpixelQuality, whole: true);
         s.Slider("taasharpness", "TAA sharpness", 0, 3, 0.25f, aa.TemporalSharpness);
@@ -279,11 +287,51 @@ public static class GraphicsRig
 
     private static int FilterIndex(AnisotropicFiltering mode) => (int)mode;
 
+    /// <summary>A heading row that starts a group of options.</summary>
+    private static SettingsPage Group(SettingsPage page, string title)
+    {
+        var row = page.Row("");
+        var text = UiKit.Text(row, "Graphics Group " + title, title, new System.Numerics.Vector2(0f, 0.5f), new System.Numerics.Vector2(10, -4), new System.Numerics.Vector2(420, 30), 22f, TextAlign.Left, bold: true);
+        text.SceneObject.GetComponent<UiRect>()!.pivot = new System.Numerics.Vector2(0f, 0.5f);
+        text.color = new Color(0.95f, 0.82f, 0.45f);
+        return page;
+    }
+
+    /// <summary>Dims and locks a control the renderer cannot honour and writes the reason under its label.</summary>
+    public static void Unsupported(Selectable control, RenderFeature feature)
+    {
+        var reason = RendererLimits.WhyNot(feature);
+        if (reason is null)
+        {
+            return;
+        }
+
+        control.interactable = false;
+        control.SceneObject.AddComponent<CanvasGroup>(g =>
+        {
+            g.Alpha = DisabledAlpha;
+            g.interactable = false;
+        });
+        var row = control.Transform.Parent!.SceneObject;
+        foreach (var child in row.Transform.Children)
+        {
+            if (child.SceneObject.GetComponent<Label>() is not null && child.SceneObject.GetComponent<UiRect>() is { } labelRect)
+            {
+                labelRect.anchoredPosition += new System.Numerics.Vector2(0f, 7f);
+                labelRect.sizeDelta = new System.Numerics.Vector2(300f, 24f);
+            }
+        }
+
+        var text = UiKit.Text(row, control.Name + " Reason", reason, new System.Numerics.Vector2(0f, 0.5f), new System.Numerics.Vector2(10, -10), new System.Numerics.Vector2(320, 18), 14f, TextAlign.Left);
+        text.SceneObject.GetComponent<UiRect>()!.pivot = new System.Numerics.Vector2(0f, 0.5f);
+        text.color = new Color(0.85f, 0.78f, 0.6f);
+    }
+
     /// <summary>Shows a value a preset set; once the player chose the preset, the control's own saved value is dropped.</summary>
     private static void Show(Slider slider, float value, bool forgetSaved)
     {
-        slider.SetValueWithoutNotify(value);
-        slider.Scene.FindIncludingInactive(slider.Name + " Value")?.GetComponent<SetUIText>()?.SetText(slider.Value);
+        // Its setter only repeats what the preset did; its label follows.
+        slider.Value = value;
         if (forgetSaved)
         {
             slider.Scene.Engine.Store.DeleteKey(slider.Name);

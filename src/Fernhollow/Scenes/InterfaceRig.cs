@@ -36,7 +36,8 @@ public static class InterfaceRig
         ("es", "Español"),
     ];
 
-    private static bool logoShown;
+    // The logo greets a run once: on the first selection screen of each engine, not again when the player comes back.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Fernhollow.Host.Engine, object> LogoShown = new();
 
     public sealed record Parts(PauseMenu? Pause, KeyBindings Keys, LanguageManager Language, HapticManager Haptics);
 
@@ -90,9 +91,8 @@ public static class InterfaceRig
             button.onClick.AddListener(() => common.Language.SaveLanguageCode(code));
         }
 
-        if (!logoShown)
+        if (LogoShown.TryAdd(scene.Engine, LogoShown))
         {
-            logoShown = true;
             Logo(scene);
         }
 

@@ -117,7 +117,13 @@ public static class PlaceRig
         var tent = Root(scene, "Tent", new Vector3(2.6f, 2.4f, 2.6f));
         CharacterBodies.Shape(scene, tent, "Tent Canvas", PrimitiveShape.Cone, new Vector3(0f, 1.2f, 0f), new Vector3(3f, 2.4f, 3f), Canvas);
         CharacterBodies.Shape(scene, tent, "Tent Door", PrimitiveShape.Cone, new Vector3(0f, 0.5f, 0.72f), new Vector3(0.7f, 1f, 0.2f), DarkWood);
-        CharacterBodies.Shape(scene, tent, "Tent Pole", PrimitiveShape.Cylinder, new Vector3(0f, 2.45f, 0f), new Vector3(0.06f, 0.2f, 0.06f), Wood);
+        // Poles crossing above the peak, as a lodge tent's do.
+        for (var i = 0; i < 3; i++)
+        {
+            var pole = CharacterBodies.Shape(scene, tent, "Tent Pole " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), PrimitiveShape.Cylinder, new Vector3(0f, 2.45f, 0f), new Vector3(0.05f, 0.25f, 0.05f), Wood);
+            pole.Transform.LocalEulerAngles = new Vector3(14f, i * 120f, 0f);
+        }
+
         return tent;
     }
 

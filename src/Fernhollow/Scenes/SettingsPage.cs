@@ -3,6 +3,7 @@ using Fernhollow.Host.Scene;
 using Fernhollow.Host.Ui;
 using Fernhollow.Presentation.Ui;
 using Fernhollow.Settings;
+using Fernhollow.World.Localisation;
 
 namespace Fernhollow.Scenes;
 
@@ -144,7 +145,13 @@ public sealed class SettingsPage
         var slider = UiKit.Slider(row, cookie, new Vector2(0.5f, 0.5f), new Vector2(35, 0), new Vector2(100, 30), 0, names.Length - 1, value, whole: true);
         var shown = UiKit.Text(row, cookie + " Value", names[Math.Clamp(value, 0, names.Length - 1)], new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(140, 36), 20f, TextAlign.Right);
         shown.SceneObject.GetComponent<UiRect>()!.pivot = new Vector2(1f, 0.5f);
-        slider.onValueChanged.AddListener(f => shown.text = names[Math.Clamp((int)f, 0, names.Length - 1)]);
+        var words = shown.SceneObject.AddComponent<TextLocaliserUI>(t =>
+        {
+            t.key = shown.text;
+            t.entries = names;
+            t.onEnable = true;
+        });
+        slider.onValueChanged.AddListener(f => words.Show(names[Math.Clamp((int)f, 0, names.Length - 1)]));
         if (setter is not null)
         {
             slider.onValueChanged.AddListener(setter);

@@ -127,6 +127,8 @@ public static class WorldScene
         LookRig.Build(scene, environment.Weather);
         WorldUpkeepRig.Build(scene);
         WaterMoodRig.Build(scene, environment, player.Transform);
+        DetailRig.Build(scene, player);
+        MoversRig.Build(scene, player);
         var pages = SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
         GraphicsRig.Build(scene, tabs, hub, camera, sunLight, world);
         roster.Flight.skyClock = environment.Clock;

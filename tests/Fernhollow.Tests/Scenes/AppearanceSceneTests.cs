@@ -18,8 +18,13 @@ public sealed class AppearanceSceneTests
         {
             Assert.True(host.WaitForWorld());
             host.StepSeconds(1f);
+            var aim = host.Get<Fernhollow.Host.CameraRig.OrbitCamera>("Orbit Camera").middleRig.composer;
+            var ownAim = aim.screenX;
             host.Click("Settings");
             host.Click("Appearance");
+
+            // While the page is open the figure stands to its left, in view; closing it gives the aim back.
+            Assert.Equal(0.22f, aim.screenX);
 
             // The hat by a finger on its slider, the rest of the look by its controls.
             Press(host, "appearancehat", 0.95f);
@@ -34,6 +39,8 @@ public sealed class AppearanceSceneTests
             var picked = Shown(host);
             Assert.Equal(new Look(3, 2, 2, 1, picked.HairColor, Fernhollow.Scenes.AppearanceRig.SkinTones[4]), picked);
             AssertPartsShown(host, picked);
+            host.Click("Settings");
+            Assert.Equal(ownAim, aim.screenX);
 
             host = host.Restart();
             Assert.True(host.WaitForWorld());
@@ -64,6 +71,24 @@ public sealed class AppearanceSceneTests
         {
             host.Dispose();
         }
+    }
+
+    [Fact]
+    public void InFirstPersonTheDrawnHeadIsHiddenAndComesBackAfter()
+    {
+        using var host = TestHost.WorldScene(3);
+        Assert.True(host.WaitForWorld());
+        host.StepSeconds(1f);
+        var head = host.Object("Player").Transform.FindChild(Fernhollow.Host.Animation.CharacterPoser.HeadName)!.SceneObject;
+        Assert.True(head.ActiveInHierarchy);
+
+        host.PressKey("V");
+        host.StepSeconds(1f);
+        Assert.False(head.ActiveInHierarchy, "the head's inside fills the first-person view");
+
+        host.PressKey("V");
+        host.StepSeconds(0.5f);
+        Assert.True(head.ActiveInHierarchy);
     }
 
     private static CharacterKit Kit(TestHost host) => host.Object("Player").GetComponent<CharacterKit>()!;

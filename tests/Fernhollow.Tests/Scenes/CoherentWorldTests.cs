@@ -225,4 +225,106 @@ public sealed class CoherentWorldTests
         Assert.True(player.Position.Y > WorldData.SeaLevel - 0.2f, $"the walker sank through the ice to {player.Position.Y}");
         Assert.False(host.Scene.FindComponent<Agent>()!.swimming);
     }
+
+    [Fact]
+    public void TheFlyerOnTheGroundHoldsItsWingsUp()
+    {
+        using var host = World();
+        host.Scene.FindComponent<CharacterSelect>()!.SelectFlyer();
+        var flap = host.Get<WingFlap>("Bird");
+        host.Step(5);
+        var bird = host.Object("Bird").Transform;
+        var p = bird.Position;
+        bird.Position = new Vector3(p.X, host.Terrain.SampleHeight(p.X, p.Z) + 0.3f, p.Z);
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            if (flap.OnGround())
+            {
+                Assert.Equal(flap.foldedAngle, flap.Angle);
+            }
+        }
+
+        Assert.True(flap.OnGround(), "the flyer did not stay on the ground");
+
+        // Up in the air the wings beat again.
+        bird.Position += new Vector3(0f, 40f, 0f);
+        host.Step(20);
+        Assert.NotEqual(flap.foldedAngle, flap.Angle);
+    }
+
+    [Fact]
+    public void DetailsAndGrassSurroundThePlayerSoonAfterArrivingAndFollowThem()
+    {
+        using var host = World();
+        host.Step(5);
+        var player = host.Object("Player").Transform;
+        Assert.True(ShownNear(host, "Details", player.Position, 150f) >= 20, $"the land around the player is bare: {ShownNear(host, "Details", player.Position, 150f)} of {host.Object("Details").Transform.Children.Count}, {ShownNear(host, "Details", player.Position, 100000f)}");
+        Assert.True(ShownNear(host, "Wild Grass", player.Position, 60f) >= DetailRig.Tufts / 2, "no grass around the player");
+
+        // After a travel the pool is laid out again at the new place, not a piece every few frames.
+        host.Get<TravelManager>("Travel Manager").FastTravel(1500f, 300f, 900f);
+        Assert.True(host.StepUntil(() => !host.Object("Blocker").ActiveSelf && host.Object("Player").ActiveSelf));
+        host.Step(30);
+        Assert.True(ShownNear(host, "Details", player.Position, 150f) >= 20, "the new place is bare");
+        Assert.True(ShownNear(host, "Wild Grass", player.Position, 60f) >= DetailRig.Tufts / 2, "the grass stayed behind");
+    }
+
+    private static int ShownNear(TestHost host, string container, Vector3 at, float radius)
+    {
+        var count = 0;
+        foreach (var child in host.Object(container).Transform.Children)
+        {
+            var p = child.Position;
+            if (child.SceneObject.ActiveSelf && Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(at.X, at.Z)) < radius)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    [Fact]
+    public void TheMooredBoatRocksAndTheWalkerCannotLeaveTheWorld()
+    {
+        using var host = World(1);
+        var model = host.Object("Boat Model").Transform;
+        var heights = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            host.Step();
+            heights.Add(model.LocalPosition.Y);
+        }
+
+        Assert.True(heights.Max() - heights.Min() > 0.05f, "the boat lies dead still on the water");
+
+        var player = host.Object("Player").Transform;
+        player.Position = new Vector3(TravelManager.TravelLimit + 500f, 300f, 0f);
+        host.Step();
+        Assert.True(player.Position.X <= TravelManager.TravelLimit);
+    }
+
+    [Fact]
+    public void UnderWaterTheSunIsTintedTheWaterIsHeardAndLightPlaysOnTheSeaBed()
+    {
+        using var host = World(1);
+        var player = host.Object("Player").Transform;
+        var underwater = host.Scene.FindComponent<UnderwaterManager>()!;
+        var sun = host.Get<Light>("Sun");
+        var dayColour = sun.color;
+        // What the head probe's trigger does when it dips under the surface; on land nothing undoes it meanwhile.
+        underwater.UnderwaterOn();
+        host.Step(30);
+        Assert.Equal(underwater.underwaterLightColor, sun.color);
+        Assert.True(host.Get<Fernhollow.Host.Audio.AudioSource>("Underwater Ambience").IsPlaying);
+        var caustics = host.Object("Caustics");
+        Assert.True(caustics.ActiveInHierarchy);
+        Assert.True(Vector2.Distance(new Vector2(caustics.Transform.Position.X, caustics.Transform.Position.Z), new Vector2(player.Position.X, player.Position.Z)) < 0.5f);
+
+        underwater.UnderwaterOff();
+        host.Step();
+        Assert.Equal(dayColour, sun.color);
+        Assert.False(caustics.ActiveSelf);
+    }
 }

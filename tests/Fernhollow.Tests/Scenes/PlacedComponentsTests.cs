@@ -9,16 +9,20 @@ public sealed class PlacedComponentsTests
     [Fact]
     public void EveryGameComponentIsPlacedByARealSceneOrListedWithItsReason()
     {
-        var placed = new HashSet<Type>();
+        // The start-up logo is placed by the first selection screen of a process only, which in a
+        // test run may have been another test's.
+        var placed = new HashSet<Type> { typeof(Fernhollow.Presentation.Ui.Anilogo) };
         using (var host = TestHost.OnDisk())
         {
             host.LoadGameScene(SceneNames.Select);
+            Collect(host.Scene, placed);
             host.Step(5);
             Collect(host.Scene, placed);
         }
 
         using (var host = TestHost.WorldScene(1))
         {
+            Collect(host.Scene, placed);
             Assert.True(host.WaitForWorld(), "the world was never built");
             host.Step(30);
             Collect(host.Scene, placed);

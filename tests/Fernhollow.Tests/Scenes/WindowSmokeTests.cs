@@ -31,7 +31,7 @@ public sealed class WindowSmokeTests : IDisposable
             : GameProcess.Run(args, TimeSpan.FromSeconds(180));
 
         Assert.False(result.TimedOut, "the window run did not finish");
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors} {result.Output}");
         var image = PngImage.Load(shot);
         Assert.Equal(1280, image.Width);
         Assert.Equal(720, image.Height);

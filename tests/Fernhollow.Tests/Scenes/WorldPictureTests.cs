@@ -32,7 +32,7 @@ public sealed class WorldPictureTests : IDisposable
             ? GameProcess.Run(args, TimeSpan.FromSeconds(180), xvfb, ["-a", "-s", "-screen 0 640x360x24"], program: probe)
             : GameProcess.Run(args, TimeSpan.FromSeconds(180), program: probe);
         Assert.False(result.TimedOut, "the window run did not finish");
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors} {result.Output}");
 
         var image = PngImage.Load(shot);
         long sumX = 0, sumY = 0, count = 0;

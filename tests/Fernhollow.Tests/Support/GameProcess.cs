@@ -31,8 +31,26 @@ public static class GameProcess
         return result;
     }
 
-    private static bool LostTheScreen(Result result) =>
-        result.ExitCode != 0 && (result.Errors + result.Output).Contains("Failed to open display", StringComparison.Ordinal);
+    private static readonly string[] ScreenLost = ["Failed to open display", "Failed to initialize GLFW", "Xvfb failed to start", "xvfb-run: error"];
+
+    private static bool LostTheScreen(Result result)
+    {
+        if (result.ExitCode == 0)
+        {
+            return false;
+        }
+
+        var said = result.Errors + result.Output;
+        foreach (var sign in ScreenLost)
+        {
+            if (said.Contains(sign, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static Result RunOnce(List<string> args, TimeSpan timeout, string? wrapper, List<string>? wrapperArgs, IReadOnlyDictionary<string, string?>? environment, string? program)
     {

@@ -102,4 +102,41 @@ public sealed class LocalisationTests
             Assert.Contains((int)'继', host.Engine.Ui.ExtraGlyphs);
         }
     }
+
+    [Fact]
+    public void EveryFixedTextOfBothScenesIsInTheTable()
+    {
+        var loader = new CSVLoader();
+        loader.LoadCSV();
+        var table = loader.GetDictionaryValues(LocalisationSystem.English);
+        var missing = new List<string>();
+        using (var host = TestHost.WorldScene(1))
+        {
+            missing.AddRange(InterfaceTexts.Collect(host.Scene).Where(t => !table.ContainsKey(t)).Select(t => "world: " + t));
+            host.LoadGameScene(SceneNames.Select);
+            missing.AddRange(InterfaceTexts.Collect(host.Scene).Where(t => !table.ContainsKey(t)).Select(t => "select: " + t));
+        }
+
+        Assert.True(missing.Count == 0, "texts missing from Resources/localisation.csv (add a row for each, or mark the label as run-time text in InterfaceTexts):\n" + string.Join("\n", missing));
+    }
+
+    [Fact]
+    public void AChoiceShowsItsEntryInTheChosenLanguageAfterAChangeAndAfterSwitchingBack()
+    {
+        using var host = TestHost.WorldScene(1);
+        host.Store.SetString(CookieKeys.LanguageCode, "fr");
+        var restarted = host.Restart();
+        using var again = restarted;
+        again.Step(2);
+        var beard = again.Get<Slider>("appearancebeard");
+        var shown = again.Get<Label>("appearancebeard Value");
+        beard.Value = 0;
+        Assert.Equal("Sans", shown.text);
+        beard.Value = 1;
+        Assert.Equal("Moustache", shown.text);
+        again.Scene.FindComponent<LanguageManager>(includeInactive: true)!.SaveLanguageCode("zh");
+        Assert.Equal("小胡子", shown.text);
+        again.Scene.FindComponent<LanguageManager>(includeInactive: true)!.SaveLanguageCode("en");
+        Assert.Equal("Moustache", shown.text);
+    }
 }

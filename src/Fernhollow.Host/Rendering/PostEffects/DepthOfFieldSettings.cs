@@ -4,10 +4,10 @@ namespace Fernhollow.Host.Rendering.PostEffects;
 public sealed class DepthOfFieldSettings : PostEffectSettings
 {
     /// <summary>Metres from the camera that are in focus.</summary>
-    public float focusDistance = 12f;
+    public float focusDistance = 6f;
 
     /// <summary>The f-number: smaller is a shallower focus.</summary>
-    public float aperture = 5.6f;
+    public float aperture = 4f;
 
     /// <summary>Millimetres: longer is a shallower focus.</summary>
     public float focalLength = 50f;

@@ -6,5 +6,5 @@ public sealed class MotionBlurSettings : PostEffectSettings
     /// <summary>Degrees of a frame the shutter is open: 360 smears over the whole frame.</summary>
     public float shutterAngle = 270f;
 
-    public int sampleCount = 10;
+    public int sampleCount = 8;
 }

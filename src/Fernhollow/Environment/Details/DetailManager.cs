@@ -36,6 +36,9 @@ public sealed class DetailManager : Component, ITriggerHandler
     /// <summary>Scale given to moved objects; a zero scale would make them vanish, so one by default.</summary>
     public Vector3 size = Vector3.One;
 
+    /// <summary>Objects dropped below this height are not shown (none are hidden by default).</summary>
+    public float hideBelow = float.NegativeInfinity;
+
     private SphereCollider? trigger;
 
     public override void OnLoad() => trigger = GetComponent<SphereCollider>();
@@ -106,7 +109,9 @@ public sealed class DetailManager : Component, ITriggerHandler
         var at = hit.Point;
         t.Position = new Vector3(at.X, Engine.Terrain.SampleHeight(at.X, at.Z), at.Z);
         t.Rotation = Transform.FromToRotation(t.Up, hit.Normal) * t.Rotation;
-        t.LocalScale = size;
+        // Below the given height (the sea floor, say) the object shrinks out of sight but keeps its place in the
+        // round, so it comes back once the player has moved on.
+        t.LocalScale = t.Position.Y < hideBelow && tg != detail ? Vector3.Zero : size;
     }
 
     /// <summary>Gives every object of the container tagged "Detail" the uniform scale <paramref name="sz"/>.</summary>

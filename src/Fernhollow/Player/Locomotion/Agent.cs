@@ -1,8 +1,10 @@
 using System.Numerics;
 using Fernhollow.Host.Animation;
 using Fernhollow.Host.Audio;
+using Fernhollow.Host.Maths;
 using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
+using static Fernhollow.Host.Maths.FiniteMath;
 
 namespace Fernhollow.Player;
 
@@ -131,20 +133,37 @@ public sealed class Agent : Component
             dt = 0f;
         }
 
-        var self = Self;
-        var mover = Mover;
-        var animator = Animator;
-        var gravity = Engine.Physics.Gravity;
         var theta = Finite(joystickCircle?.outputAngleRad ?? 0f);
         var cameraRotation = cameraTransform?.Rotation ?? Quaternion.Identity;
 
-        // 1. A flyer is always "in water": no gravity, vertical motion from the tilt.
+        // A flyer is always "in water": no gravity, vertical motion from the tilt.
         if (isFlying)
         {
             swimming = true;
         }
 
-        // 2. The boat's shore sensor looks where the stick points.
+        AimShoreSensor(theta, cameraRotation);
+        AimAlongCamera(theta, cameraRotation);
+        SetForceGoal();
+        StepIceGlide();
+        ApplyFriction();
+        PuffOnRunStart();
+        ScaleToSpeed();
+        OpenOrCloseGlider();
+        MoveInAirWaterOrFlight(dt);
+        HoldForcedHeight();
+        AddVelocityAndPush();
+        FlattenBoatMotion();
+        movement *= dt;
+        KeepSurfaceSwimmerUp();
+        Mover?.Move(movement);
+        Land();
+        FaceMovementDirection();
+    }
+
+    /// <summary>The boat's shore sensor looks where the stick points.</summary>
+    private void AimShoreSensor(float theta, Quaternion cameraRotation)
+    {
         if (isBoat && shoreWrapper is not null)
         {
             var ahead = Vector3.Transform(new Vector3(MathF.Sin(theta), 0f, MathF.Cos(theta)), cameraRotation);
@@ -153,8 +172,11 @@ public sealed class Agent : Component
                 shoreWrapper.Rotation = Transform.LookRotation(ahead, Vector3.UnitY);
             }
         }
+    }
 
-        // 3. Direction relative to the camera.
+    /// <summary>The move direction, relative to the camera.</summary>
+    private void AimAlongCamera(float theta, Quaternion cameraRotation)
+    {
         var phi = isFlying && agentManager is not null && agentManager.simpleFlight && !isCamera
             ? Finite((joystickLook?.xMagnitude ?? 0f) * sensitivity)
             : theta;
@@ -165,8 +187,11 @@ public sealed class Agent : Component
         }
 
         movement = NormalizeOrZero(movement);
+    }
 
-        // 4. Force goal: the stick, or touch-driven thrust for an auto-flyer (steps per frame).
+    /// <summary>The force goal: the stick, or touch-driven thrust for an auto-flyer (steps per frame).</summary>
+    private void SetForceGoal()
+    {
         if (autoFly && isFlying && !isCamera)
         {
             if (Input.TouchCount == 0)
@@ -184,8 +209,12 @@ public sealed class Agent : Component
         {
             outputForceGoal = Finite(joystickCircle?.outputForce ?? 0f);
         }
+    }
 
-        // 5. Ice: the glide speed steps toward its target and, crossing it, steps back.
+    /// <summary>Ice: the glide speed steps toward its target and, crossing it, steps back.</summary>
+    private void StepIceGlide()
+    {
+        var animator = Animator;
         if (useInertia)
         {
             var target = outputForceGoal * intertiaMultiplier;
@@ -210,8 +239,12 @@ public sealed class Agent : Component
         }
 
         animator?.SetFloat(AnimatorNames.Skating, inertia);
+    }
 
-        // 6. Friction: the force rises at once and decays by a bounded factor, snapping near the goal.
+    /// <summary>Friction: the force rises at once and decays by a bounded factor, snapping near the goal.</summary>
+    private void ApplyFriction()
+    {
+        var animator = Animator;
         outputForce = Finite(outputForce);
         if (outputForce < outputForceGoal)
         {
@@ -233,8 +266,11 @@ public sealed class Agent : Component
         }
 
         animator?.SetFloat(AnimatorNames.InputMagnitude, outputForce);
+    }
 
-        // 7. Running starts with a puff.
+    /// <summary>Running starts with a puff.</summary>
+    private void PuffOnRunStart()
+    {
         if (!isRunning && outputForce > 0f)
         {
             FootPuffPlay();
@@ -245,14 +281,21 @@ public sealed class Agent : Component
         {
             isRunning = false;
         }
+    }
 
-        // 8. Speed.
+    /// <summary>The move at the speed of the force, slower swimming at the surface.</summary>
+    private void ScaleToSpeed()
+    {
         var s = depth < diveDepth && swimming && !isFlying
             ? outputForce * speed * surfaceSwimSpeedMultiplier
             : (outputForce * speed) + inertia;
         movement *= s;
+    }
 
-        // 9. Glider: opens while the button is held, the second press is in and the character falls.
+    /// <summary>The glider opens while the button is held after the second jump, and the character falls slower.</summary>
+    private void OpenOrCloseGlider()
+    {
+        var mover = Mover;
         var glider = agentManager?.currentGlider;
         var verticalSpeed = mover?.Velocity.Y ?? 0f;
         if (verticalSpeed > 0f || !buttonIsDown)
@@ -279,8 +322,15 @@ public sealed class Agent : Component
 
             SetGliderScale(glider, GliderOpenScale);
         }
+    }
 
-        // 10. In the air, in water and in flight.
+    /// <summary>In the air gravity pulls; in water and in flight the tilt moves up and down.</summary>
+    private void MoveInAirWaterOrFlight(float dt)
+    {
+        var self = Self;
+        var mover = Mover;
+        var animator = Animator;
+        var gravity = Engine.Physics.Gravity;
         var grounded = mover?.IsGrounded ?? false;
         if (!grounded || isFlying)
         {
@@ -313,17 +363,25 @@ public sealed class Agent : Component
             movement.X *= inAirMultiplier;
             movement.Z *= inAirMultiplier;
         }
+    }
 
-        // 11. Forced height.
+    /// <summary>A forced height pins the character there.</summary>
+    private void HoldForcedHeight()
+    {
+        var self = Self;
         if (forceY > ForceYOff)
         {
             velocity.Y = 0f;
             var p = self.Position;
             self.Position = new Vector3(p.X, forceY, p.Z);
         }
+    }
 
-        // 12. The constant push on land keeps the mover on slopes.
-        if (!PlayerMath.IsFinite(velocity))
+    /// <summary>The velocity, and on land the constant push that keeps the mover on slopes.</summary>
+    private void AddVelocityAndPush()
+    {
+        var gravity = Engine.Physics.Gravity;
+        if (!FiniteMath.IsFinite(velocity))
         {
             velocity = Vector3.Zero;
         }
@@ -333,8 +391,11 @@ public sealed class Agent : Component
         {
             movement += gravity * gravityMultiplier;
         }
+    }
 
-        // 13. Boat: flat motion, slowed near the shore.
+    /// <summary>The boat moves flat, slowed near the shore.</summary>
+    private void FlattenBoatMotion()
+    {
         if (isBoat)
         {
             if (shoreMultiplier < 0f)
@@ -345,11 +406,11 @@ public sealed class Agent : Component
             movement *= shoreMultiplier;
             movement.Y = 0f;
         }
+    }
 
-        // 14.
-        movement *= dt;
-
-        // 15. A surface swimmer looking slightly down stays at the surface.
+    /// <summary>A surface swimmer looking slightly down stays at the surface; a bad number stops the move.</summary>
+    private void KeepSurfaceSwimmerUp()
+    {
         if (swimming && !isFlying && depth < diveDepth && cameraTransform is not null)
         {
             var pitch = cameraTransform.EulerAnglesWorld.X;
@@ -359,15 +420,17 @@ public sealed class Agent : Component
             }
         }
 
-        if (!PlayerMath.IsFinite(movement))
+        if (!FiniteMath.IsFinite(movement))
         {
             movement = Vector3.Zero;
         }
+    }
 
-        // 16.
-        mover?.Move(movement);
-
-        // 17. Landing.
+    /// <summary>Landing ends the jump, with a thump when asked.</summary>
+    private void Land()
+    {
+        var mover = Mover;
+        var animator = Animator;
         if (!swimming && mover is not null && mover.IsGrounded)
         {
             velocity = Vector3.Zero;
@@ -384,9 +447,6 @@ public sealed class Agent : Component
                 }
             }
         }
-
-        // 18.
-        FaceMovementDirection();
     }
 
     public override void LateUpdate()
@@ -539,7 +599,7 @@ public sealed class Agent : Component
         var self = Self;
         var h = Mover?.Velocity ?? Vector3.Zero;
         h.Y = 0f;
-        if (!PlayerMath.IsFinite(h))
+        if (!FiniteMath.IsFinite(h))
         {
             h = Vector3.Zero;
         }
@@ -642,8 +702,5 @@ public sealed class Agent : Component
         var length = v.Length();
         return length > 1e-6f && float.IsFinite(length) ? v / length : Vector3.Zero;
     }
-
-    private static float Finite(float v, float fallback = 0f) => float.IsFinite(v) ? v : fallback;
-
     private static float FiniteOr(float v, float previous) => float.IsFinite(v) ? v : previous;
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Fernhollow.Host.Animation;
 using Fernhollow.Host.Audio;
+using Fernhollow.Host.Maths;
 using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
+using static Fernhollow.Host.Maths.FiniteMath;
 
 namespace Fernhollow.Player;
 
@@ -164,7 +166,7 @@ public sealed class CameraRelativeControlExt : Component
             movement.Z *= inAirMultiplier;
         }
 
-        if (!PlayerMath.IsFinite(velocity))
+        if (!FiniteMath.IsFinite(velocity))
         {
             velocity = Vector3.Zero;
         }
@@ -176,7 +178,7 @@ public sealed class CameraRelativeControlExt : Component
         }
 
         movement *= dt;
-        if (!PlayerMath.IsFinite(movement))
+        if (!FiniteMath.IsFinite(movement))
         {
             movement = Vector3.Zero;
         }
@@ -286,7 +288,7 @@ public sealed class CameraRelativeControlExt : Component
     {
         var h = Mover?.Velocity ?? Vector3.Zero;
         h.Y = 0f;
-        if (PlayerMath.IsFinite(h) && h.Length() > 0.1f)
+        if (FiniteMath.IsFinite(h) && h.Length() > 0.1f)
         {
             Self.Rotation = Transform.LookRotation(Vector3.Normalize(h), Vector3.UnitY);
         }
@@ -311,6 +313,4 @@ public sealed class CameraRelativeControlExt : Component
             glider.LocalScale = new Vector3(x, scale.Y, scale.Z);
         }
     }
-
-    private static float Finite(float v, float fallback = 0f) => float.IsFinite(v) ? v : fallback;
 }

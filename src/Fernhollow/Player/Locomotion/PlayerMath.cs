@@ -38,6 +38,4 @@ public static class PlayerMath
 
         return value;
     }
-
-    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

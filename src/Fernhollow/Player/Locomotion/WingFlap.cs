@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Physics;
 using Fernhollow.Host.Scene;
 
 namespace Fernhollow.Player;
@@ -21,6 +22,15 @@ public sealed class WingFlap : Component
 
     public float glideAmplitude = 5f;
 
+    /// <summary>On the ground the wings are held raised at this angle, so none beats down into a slope.</summary>
+    public float foldedAngle = 55f;
+
+    /// <summary>The flyer's mover; while it is grounded the wings stay folded.</summary>
+    public CharacterMover? mover;
+
+    /// <summary>Closer than this above the land counts as on the ground too (a flyer resting on a slope).</summary>
+    public float groundClearance = 1.2f;
+
     private float phase;
 
     public float Angle { get; private set; }
@@ -39,6 +49,11 @@ public sealed class WingFlap : Component
         }
 
         Angle = float.IsFinite(swing) ? MathF.Sin(phase) * swing : 0f;
+        if (OnGround())
+        {
+            Angle = foldedAngle;
+        }
+
         if (leftWing is not null)
         {
             leftWing.LocalEulerAngles = new Vector3(0f, 0f, -Angle);
@@ -48,5 +63,18 @@ public sealed class WingFlap : Component
         {
             rightWing.LocalEulerAngles = new Vector3(0f, 0f, Angle);
         }
+    }
+
+    /// <summary>Standing on something, or resting just above the land.</summary>
+    public bool OnGround()
+    {
+        if (mover is not null && mover.IsGrounded)
+        {
+            return true;
+        }
+
+        var p = Transform.Position;
+        var land = Engine.Terrain.SampleHeight(p.X, p.Z);
+        return float.IsFinite(land) && p.Y - land < groundClearance;
     }
 }

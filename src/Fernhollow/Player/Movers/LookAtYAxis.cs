@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 using Fernhollow.Host.Scene;
 
 namespace Fernhollow.Player;
@@ -38,7 +39,7 @@ public sealed class LookAtYAxis : Component
 
         var d = target.Position - self.Position;
         d.Y = 0f;
-        if (d.LengthSquared() < 1e-10f || !PlayerMath.IsFinite(d))
+        if (d.LengthSquared() < 1e-10f || !FiniteMath.IsFinite(d))
         {
             return;
         }

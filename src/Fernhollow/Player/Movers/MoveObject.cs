@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 using Fernhollow.Host.Scene;
 
 namespace Fernhollow.Player;
@@ -36,7 +37,7 @@ public sealed class MoveObject : Component
 
         var t = target.Transform;
         var local = new Vector3(translationSpeedX, translationSpeedY, translationSpeedZ) * Time.DeltaTime;
-        if (PlayerMath.IsFinite(local))
+        if (FiniteMath.IsFinite(local))
         {
             t.Position += t.TransformDirection(local);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 using Fernhollow.Host.Scene;
 
 namespace Fernhollow.Player;
@@ -38,7 +39,7 @@ public sealed class SmoothFollowLink : Component
         }
 
         var direction = target.Position - Transform.Position;
-        if (direction.LengthSquared() < 1e-10f || !PlayerMath.IsFinite(direction))
+        if (direction.LengthSquared() < 1e-10f || !FiniteMath.IsFinite(direction))
         {
             return;
         }

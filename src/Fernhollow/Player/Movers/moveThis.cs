@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fernhollow.Host.Maths;
 using Fernhollow.Host.Scene;
 
 #pragma warning disable IDE1006, CS8981 // the class name the scenes place
@@ -15,7 +16,7 @@ public sealed class moveThis : Component
     public override void Update()
     {
         var local = new Vector3(translationSpeedX, translationSpeedY, translationSpeedZ) * Time.DeltaTime;
-        if (PlayerMath.IsFinite(local))
+        if (FiniteMath.IsFinite(local))
         {
             Transform.Position += Transform.TransformDirection(local);
         }

@@ -11,9 +11,8 @@ namespace Fernhollow.Player;
 /// walker always rides along; leaving the boat is how the walker comes back from it. The flyer is
 /// put away whenever another character takes over, rather than left hanging in the air.
 /// </summary>
-public sealed class CharacterSelect : Component
+public sealed class CharacterSelect : CharacterChangeListener
 {
-    public AgentManager? agentManager;
     public SwitchPlayer? walker;
     public SwitchPlayer? boat;
     public SwitchPlayer? flyer;
@@ -36,14 +35,7 @@ public sealed class CharacterSelect : Component
     public Color idleColor = new(0.22f, 0.25f, 0.30f, 0.9f);
     public Color selectedColor = new(0.16f, 0.42f, 0.30f, 0.95f);
 
-    private readonly Action<Transform?> characterChanged;
-    private AgentManager? subscribed;
     private int lit = -2;
-
-    public CharacterSelect()
-    {
-        characterChanged = CharacterChanged;
-    }
 
     /// <summary>0 walker, 1 boat, 2 flyer, -1 none of them.</summary>
     public int CurrentIndex
@@ -57,24 +49,6 @@ public sealed class CharacterSelect : Component
             }
 
             return IsOf(walker, current) ? 0 : IsOf(boat, current) ? 1 : IsOf(flyer, current) ? 2 : -1;
-        }
-    }
-
-    public override void OnEnable()
-    {
-        subscribed = agentManager;
-        if (subscribed is not null)
-        {
-            subscribed.PlayerTargetsReset += characterChanged;
-        }
-    }
-
-    public override void OnDisable()
-    {
-        if (subscribed is not null)
-        {
-            subscribed.PlayerTargetsReset -= characterChanged;
-            subscribed = null;
         }
     }
 
@@ -159,7 +133,7 @@ public sealed class CharacterSelect : Component
         flyer?.SwitchFocus();
     }
 
-    private void CharacterChanged(Transform? current)
+    protected override void CharacterChanged(Transform? current)
     {
         if (flyer is not null && !IsOf(flyer, current))
         {

@@ -7,17 +7,14 @@ namespace Fernhollow.Player;
 /// (unless <see cref="showBody"/>) and, after a moment, the head. The view carries over when the
 /// player switches character.
 /// </summary>
-public sealed class ViewManager : Component
+public sealed class ViewManager : CharacterChangeListener
 {
-    public AgentManager? agentManager;
     public bool showBody;
     public SceneObject? FirstPersonCamera;
     public SceneObject? ThirdPersonCamera;
     public float hideHeadDelay = 0.5f;
 
     private readonly Action hideHead;
-    private readonly Action<Transform?> characterChanged;
-    private AgentManager? subscribed;
 
     // What this view hid, so that it can be shown again even after the character changed.
     private Transform? hiddenHead;
@@ -26,28 +23,9 @@ public sealed class ViewManager : Component
     public ViewManager()
     {
         hideHead = HideHead;
-        characterChanged = CharacterChanged;
     }
 
     public bool IsFirstPerson { get; private set; }
-
-    public override void OnEnable()
-    {
-        subscribed = agentManager;
-        if (subscribed is not null)
-        {
-            subscribed.PlayerTargetsReset += characterChanged;
-        }
-    }
-
-    public override void OnDisable()
-    {
-        if (subscribed is not null)
-        {
-            subscribed.PlayerTargetsReset -= characterChanged;
-            subscribed = null;
-        }
-    }
 
     public void ToggleFirstPerson(bool b)
     {
@@ -133,7 +111,7 @@ public sealed class ViewManager : Component
         skinShown = null;
     }
 
-    private void CharacterChanged(Transform? current)
+    protected override void CharacterChanged(Transform? current)
     {
         var manager = agentManager;
         if (!IsFirstPerson || manager is null)

@@ -18,7 +18,15 @@ public static class SceneLocaliser
         foreach (var label in labels)
         {
             var text = label.text;
-            if (text.Length == 0 || label.SceneObject.GetComponent<TextLocaliserUI>() is not null || !system.HasKey(text))
+            var existing = label.SceneObject.GetComponent<TextLocaliserUI>();
+            if (existing is not null)
+            {
+                // A choice's label localises itself; it only needs the list to hear of language changes.
+                existing.languageList ??= list;
+                continue;
+            }
+
+            if (!InterfaceTexts.IsFixed(label) || !system.HasKey(text))
             {
                 continue;
             }

@@ -17,6 +17,9 @@ public sealed class TextLocaliserUI : Component
     public bool onStart = true;
     public bool skip;
 
+    /// <summary>For a label that shows one of several texts in turn (a choice's entry): every one it may show.</summary>
+    public string[] entries = [];
+
     private Label? textField;
     private string value = "";
     private string languageCode = LocalisationSystem.English;
@@ -53,6 +56,23 @@ public sealed class TextLocaliserUI : Component
     {
         languageCode = Store.GetString(CookieKeys.LanguageCode, LocalisationSystem.English);
         if (languageCode != LocalisationSystem.English)
+        {
+            SetText();
+        }
+    }
+
+    /// <summary>Shows another entry: <paramref name="english"/> is both the key and the text when the table lacks it.</summary>
+    public void Show(string english)
+    {
+        key = english;
+        authored = english;
+        var label = (Label?)richTextField ?? (textField ??= SceneObject.GetComponent<Label>());
+        if (label is not null)
+        {
+            label.text = english;
+        }
+
+        if (Store.GetString(CookieKeys.LanguageCode, LocalisationSystem.English) != LocalisationSystem.English)
         {
             SetText();
         }

@@ -1,0 +1,262 @@
+using System.Diagnostics;
+using System.Globalization;
+using Fernhollow.Environment;
+using Fernhollow.Host;
+using Fernhollow.Host.Diagnostics;
+using Fernhollow.Host.Rendering;
+using Fernhollow.Host.Rendering.PostEffects;
+using Fernhollow.Host.Store;
+using Fernhollow.Platform.Raylib;
+using Fernhollow.Scenes;
+
+namespace Fernhollow.Bench;
+
+/// <summary>
+/// The world scene in the window at 1280 by 720 with no frame cap: the median frame with the
+/// default graphics, then with each effect on alone (its cost is the difference), then with every
+/// effect on. With a folder given, a picture of each is saved there too.
+/// Run it under a virtual screen: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Fernhollow.Bench -- post [frames] [folder]
+/// </summary>
+public static class PostBench
+{
+    private sealed record Setting(string Name, Action<World, bool> Switch);
+
+    private sealed record World(QualitySettings Quality, PostProcessProfile Profile, Camera Camera, Light Sun);
+
+    private static readonly Setting[] Settings =
+    [
+        new("shadows", (w, on) => w.Quality.SetQualityLevel(on ? 3 : GraphicsRig.DefaultQualityLevel)),
+        new("pixel lights", (w, on) => w.Quality.PixelLightCount = on ? 4 : 1),
+        new("ambient occlusion", (w, on) => Effect<AmbientOcclusionSettings>(w, on)),
+        new("horizon occlusion", (w, on) => Component<HorizonOcclusion>(w, on)),
+        new("screen fog", (w, on) => Effect<ScreenSpaceFogSettings>(w, on)),
+        new("sun shafts", (w, on) => Effect<SunShaftsSettings>(w, on)),
+        new("depth of field", (w, on) => Effect<DepthOfFieldSettings>(w, on)),
+        new("motion blur", (w, on) => Effect<MotionBlurSettings>(w, on)),
+        new("bloom", (w, on) => Effect<BloomSettings>(w, on)),
+        new("auto exposure", (w, on) => Effect<AutoExposureSettings>(w, on)),
+        new("colour grading", (w, on) => Effect<ColorGradingSettings>(w, on)),
+        new("tonemapping", (w, on) => Component<TonemappingEffect>(w, on)),
+        new("brightness contrast gamma", (w, on) =>
+        {
+            Component<BrightnessContrastGamma>(w, on);
+            var b = w.Camera.SceneObject.GetComponent<BrightnessContrastGamma>()!;
+            b.contrast = on ? 15f : 0f;
+            b.gamma = on ? 1.2f : 1f;
+        }),
+        new("vignette", (w, on) => Effect<VignetteSettings>(w, on)),
+        new("grain", (w, on) => Effect<GrainSettings>(w, on)),
+        new("pixelate", (w, on) => Effect<PixelateSettings>(w, on)),
+        new("sharpen", (w, on) => Component<SharpenEffect>(w, on)),
+        new("fxaa", (w, on) => Layer(w).antialiasingMode = on ? AntialiasingMode.FastApproximate : AntialiasingMode.None),
+        new("smaa", (w, on) => Layer(w).antialiasingMode = on ? AntialiasingMode.SubpixelMorphological : AntialiasingMode.None),
+        new("taa", (w, on) => Layer(w).antialiasingMode = on ? AntialiasingMode.Temporal : AntialiasingMode.None),
+    ];
+
+    public static int Run(int frames, string? folder)
+    {
+        if (RaylibBackend.DisplayProblem() is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 3;
+        }
+
+        var log = new Log { Echo = true, EchoInfo = false };
+        var backend = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, TargetFps = 0 });
+        using var engine = GameSetup.CreateEngine(backend, CookieStore.InMemory(log), log, seed: 1);
+        var scene = engine.LoadSceneNow(SceneNames.World);
+        scene.CreateObject("Start Conditions").AddComponent<StartConditions>(c =>
+        {
+            c.timeOfDay = 0.62f;
+            c.weather = "clear";
+        });
+        var clock = Stopwatch.StartNew();
+        while ((engine.Terrain.Tiles.Count == 0 || engine.Terrain.IsBusy || clock.Elapsed.TotalSeconds < 8) && clock.Elapsed.TotalSeconds < 120)
+        {
+            engine.RunFrame();
+        }
+
+        var world = new World(
+            QualitySettings.Find(scene)!,
+            scene.FindComponent<PostProcessVolume>()!.profile!,
+            scene.FindComponent<WorldManager>()!.currentCamera!,
+            scene.FindComponent<WorldManager>()!.currentSun!);
+        world.Quality.VSyncCount = 0;
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        FaceTheSun(engine, scene, world);
+        Console.WriteLine($"post: world scene at 1280x720, median of {Rounds} rounds of {frames} frames per setting, {engine.Terrain.Tiles.Count} tiles");
+        var baseline = new double[Rounds];
+        var costs = new double[Settings.Length, Rounds];
+        var all = new double[Rounds];
+        var pairedBaseline = new double[Rounds];
+        for (var round = 0; round < Rounds; round++)
+        {
+            var shots = round == 0 ? folder : null;
+            baseline[round] = Measure(engine, backend, frames, shots, "default", null);
+            for (var i = 0; i < Settings.Length; i++)
+            {
+                Settings[i].Switch(world, true);
+                costs[i, round] = Measure(engine, backend, frames, shots, Settings[i].Name, Settings[i].Name == "motion blur" ? world : null);
+                Settings[i].Switch(world, false);
+            }
+
+            foreach (var setting in Settings)
+            {
+                if (setting.Name is not ("fxaa" or "smaa" or "pixelate"))
+                {
+                    setting.Switch(world, true);
+                }
+            }
+
+            // The default frame again, just before, so the ratio compares frames taken under the same load.
+            foreach (var setting in Settings)
+            {
+                setting.Switch(world, false);
+            }
+
+            var before = Measure(engine, backend, frames, null, "default", null);
+            foreach (var setting in Settings)
+            {
+                if (setting.Name is not ("fxaa" or "smaa" or "pixelate"))
+                {
+                    setting.Switch(world, true);
+                }
+            }
+
+            all[round] = Measure(engine, backend, frames, shots, "every effect", null);
+            pairedBaseline[round] = before;
+            foreach (var setting in Settings)
+            {
+                setting.Switch(world, false);
+            }
+        }
+
+        var median = Median(baseline);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms", "default profile", median));
+        for (var i = 0; i < Settings.Length; i++)
+        {
+            var row = new double[Rounds];
+            for (var r = 0; r < Rounds; r++)
+            {
+                row[r] = costs[i, r] - baseline[r];
+            }
+
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms  (+{2:F2} ms a frame)", Settings[i].Name, median + Median(row), Median(row)));
+        }
+
+        var ratios = new double[Rounds];
+        for (var r = 0; r < Rounds; r++)
+        {
+            ratios[r] = all[r] / pairedBaseline[r];
+        }
+
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms  ({2:F2}x the default frame, per round {3})", "every effect on (TAA)", Median(all), Median(ratios), string.Join(" ", Array.ConvertAll(ratios, x => x.ToString("F2", CultureInfo.InvariantCulture)))));
+        var errors = 0;
+        foreach (var line in log.Lines)
+        {
+            if (line.StartsWith("error", StringComparison.Ordinal) || line.StartsWith("warn", StringComparison.Ordinal))
+            {
+                Console.WriteLine("  " + line);
+                errors += line.StartsWith("error", StringComparison.Ordinal) ? 1 : 0;
+            }
+        }
+
+        return errors == 0 ? 0 : 1;
+    }
+
+    private const int Rounds = 5;
+
+    private static double Median(double[] values)
+    {
+        var copy = (double[])values.Clone();
+        Array.Sort(copy);
+        return copy[copy.Length / 2];
+    }
+
+    /// <summary>A late-afternoon sun, and the camera turned toward it, so shadows fall toward the view and the shafts show.</summary>
+    private static void FaceTheSun(Engine engine, Host.Scene.GameScene scene, World world)
+    {
+        var clock = scene.FindComponent<Host.Sky.SkyClock>()!;
+        clock.SetTimeOfDay(0.71f);
+        scene.FindComponent<WorldManager>()?.SetCurrentTime(0.71f);
+        var orbit = scene.FindComponent<Host.CameraRig.OrbitCamera>();
+        if (orbit is null)
+        {
+            return;
+        }
+
+        var best = 0f;
+        var bestScore = float.MinValue;
+        for (var heading = -180f; heading < 180f; heading += 10f)
+        {
+            orbit.xAxis.value = heading;
+            for (var i = 0; i < 4; i++)
+            {
+                engine.RunFrame();
+            }
+
+            var toSun = -world.Sun.Transform.Forward;
+            var forward = world.Camera.Transform.Forward;
+            // The sun a little to the right of straight ahead: in view for the shafts, and
+            // lighting the land from the side so shadows fall across the picture.
+            var flatSun = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(toSun.X, toSun.Z));
+            var flatView = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(forward.X, forward.Z));
+            var angle = MathF.Atan2((flatView.X * flatSun.Y) - (flatView.Y * flatSun.X), System.Numerics.Vector2.Dot(flatView, flatSun));
+            var score = MathF.Cos(MathF.Abs(angle) - 0.6f);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = orbit.xAxis.value;
+            }
+        }
+
+        orbit.xAxis.value = best;
+        for (var i = 0; i < 30; i++)
+        {
+            engine.RunFrame();
+        }
+    }
+
+    private static double Measure(Engine engine, RaylibBackend backend, int frames, string? folder, string name, World? spin)
+    {
+        for (var i = 0; i < 15; i++)
+        {
+            engine.RunFrame();
+        }
+
+        var samples = new double[frames];
+        var orbit = spin?.Camera.Scene.FindComponent<Host.CameraRig.OrbitCamera>();
+        for (var i = 0; i < frames; i++)
+        {
+            if (orbit is not null)
+            {
+                // Motion blur only shows while the view turns.
+                orbit.xAxis.value += 4f;
+            }
+
+            var t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame();
+            samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+
+        if (folder is not null)
+        {
+            backend.SaveScreenshot(Path.Combine(folder, name.Replace(' ', '-') + ".png"));
+        }
+
+        Array.Sort(samples);
+        return samples[frames / 2];
+    }
+
+    private static void Effect<T>(World w, bool on)
+        where T : PostEffectSettings => w.Profile.Get<T>()!.enabled = on;
+
+    private static void Component<T>(World w, bool on)
+        where T : Host.Scene.Component => w.Camera.SceneObject.GetComponent<T>()!.Enabled = on;
+
+    private static PostProcessLayer Layer(World w) => w.Camera.SceneObject.GetComponent<PostProcessLayer>()!;
+}

@@ -1,0 +1,102 @@
+using Fernhollow.Host.Diagnostics;
+using Fernhollow.Host.Store;
+using Fernhollow.Tests.Support;
+
+namespace Fernhollow.Tests.Scenes;
+
+/// <summary>The world in a window with image effects saved on, against the same world with none.</summary>
+public sealed class WindowEffectsTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "fernhollow-effects-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void SavedEffectsChangeThePictureAndPixelationMakesBlocks()
+    {
+        var xvfb = GameProcess.Which("xvfb-run");
+        var hasDisplay = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"));
+        Skip.If(xvfb is null && !hasDisplay, "no display and no xvfb-run: install xvfb to run the window test");
+
+        var plain = Shot("plain", _ => { });
+        var effects = Shot("effects", store =>
+        {
+            store.SetInt("pixelate", 1);
+            store.SetFloat("pixelateamount", 8f);
+            store.SetInt("screenfog", 1);
+            store.SetFloat("screenfogdensity", 2f);
+            store.SetInt("vignette", 1);
+        });
+
+        // The middle of the picture is the world (the player and the land), clear of the interface.
+        var (x0, y0, x1, y1) = (480, 264, 800, 456);
+        Assert.True(MeanDifference(plain, effects, x0, y0, x1, y1) > 4.0, "the effects did not change the picture");
+        // The world may be drawn smaller than the window and stretched, so blocks need not line up with screen pixels.
+        var blocky = Uniformity(effects, x0, y0, x1, y1);
+        var smooth = Uniformity(plain, x0, y0, x1, y1);
+        Assert.True(blocky > 0.8 && blocky > smooth + 0.1, $"pixelation left no blocks: {blocky:F2} of neighbours alike, {smooth:F2} without");
+    }
+
+    private PngImage Shot(string name, Action<CookieStore> settings)
+    {
+        var data = Path.Combine(folder, name);
+        Directory.CreateDirectory(data);
+        using (var store = CookieStore.Open(Path.Combine(data, GameRunner.DatabaseFileName), new Log()))
+        {
+            settings(store);
+        }
+
+        var shot = Path.Combine(folder, name + ".png");
+        string[] args = ["--scene", "world", "--world", "3", "--time", "0.45", "--weather", "clear", "--seed", "1", "--frames", "420", "--screenshot", shot, "--data-dir", data];
+        var result = GameProcess.Which("xvfb-run") is string xvfb
+            ? GameProcess.Run(args, TimeSpan.FromSeconds(300), xvfb, ["-a", "-s", "-screen 0 1280x720x24"])
+            : GameProcess.Run(args, TimeSpan.FromSeconds(300));
+        Assert.False(result.TimedOut, "the window run did not finish");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        var image = PngImage.Load(shot);
+        Assert.True(image.DistinctColours() > 40, name + ": the picture is nearly blank");
+        return image;
+    }
+
+    private static double MeanDifference(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var p = a.Pixel(x, y);
+                var q = b.Pixel(x, y);
+                sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+            }
+        }
+
+        return sum / ((x1 - x0) * (y1 - y0) * 3.0);
+    }
+
+    /// <summary>How often a pixel equals its right-hand neighbour.</summary>
+    private static double Uniformity(PngImage image, int x0, int y0, int x1, int y1)
+    {
+        var same = 0;
+        var pairs = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1 - 1; x++)
+            {
+                pairs++;
+                if (image.Pixel(x, y) == image.Pixel(x + 1, y))
+                {
+                    same++;
+                }
+            }
+        }
+
+        return same / (double)pairs;
+    }
+}
