@@ -58,7 +58,7 @@ public sealed class WindowEffectsTests : IDisposable
             ? GameProcess.Run(args, TimeSpan.FromSeconds(300), xvfb, ["-a", "-s", "-screen 0 1280x720x24"])
             : GameProcess.Run(args, TimeSpan.FromSeconds(300));
         Assert.False(result.TimedOut, "the window run did not finish");
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors} {result.Output}");
         var image = PngImage.Load(shot);
         Assert.True(image.DistinctColours() > 40, name + ": the picture is nearly blank");
         return image;
