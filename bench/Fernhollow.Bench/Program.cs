@@ -11,6 +11,9 @@ return mode switch
     "bots" => BotBench.Run(),
     "tween" => TweenBench.Run(),
     "world" => FrameBench.RunWorld(),
+    "window" => WindowBench.Run(args.Length > 1 && int.TryParse(args[1], out var w) ? w : 1),
+    "sheet" when args.Length > 2 => ContactSheet.Run(args[1], args[2], args.Length > 3 && int.TryParse(args[3], out var c) ? c : 6),
+    "bare" => BareBench.Run(args.Length > 1 && long.TryParse(args[1], out var t) ? t : 60_000),
     "photo" => PhotoBench.Run(),
     "world-disk" => StoreBench.Run(locked: false, frames: 6000),
     "store-lock" => StoreBench.Run(locked: true, frames: 240),
@@ -25,6 +28,6 @@ return mode switch
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, bots, tween, photo, post [frames] [picture folder] (these two need a display or xvfb-run)");
+    Console.WriteLine("modes: select, world, window [world], bare [triangles], sheet DIR OUT.png [columns], world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, bots, tween, photo, post [frames] [picture folder] (window, bare, sheet, photo and post need a display or xvfb-run)");
     return 2;
 }

@@ -80,6 +80,22 @@ public static class TerrainNoiseBench
         }
 
         buildMs = Median(times);
+
+        // The same tile with nothing growing: what the grass and the trees themselves cost.
+        var frozen = new TerrainPalette { Climate = new MildClimate { SeaLevelTemperature = -30f } };
+        var bare = new TerrainGeneration(1, new TerrainRequest(1, 1024f, Size, 400f, 40f, 6, 256), frozen);
+        for (int i = 0; i < times.Length + 2; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            TerrainTileBuilder.Build(bare, 0, 0);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (i >= 2)
+            {
+                times[i - 2] = ms;
+            }
+        }
+
+        Console.WriteLine($"      whole tile built under a frozen climate (nothing grows): {Median(times):F2} ms");
         return origin;
     }
 

@@ -6,24 +6,26 @@ using Rl = Raylib_cs.Raylib;
 namespace Fernhollow.Platform.Raylib;
 
 /// <summary>
-/// Gathers the frame's solid shapes into one mesh, each shape's vertices moved into place and
-/// coloured on the CPU, and draws them in a few calls. A world scene has hundreds of small shapes
-/// (pebbles, flowers, birds); one draw call each costs far more on software GL than moving their
-/// few hundred vertices here does.
+/// Gathers the frame's solid shapes into a few meshes, each shape's vertices moved into place and
+/// coloured on the CPU. A world scene has hundreds of small shapes (pebbles, flowers, birds); one
+/// draw call each costs far more on software GL than moving their vertices here does. Shapes are
+/// kept in buckets by their place in the scene's list, and a bucket whose shapes neither moved nor
+/// changed since the last frame is drawn from the mesh it already has on the GPU: stones and bushes
+/// are placed once, and only the buckets holding figures that move are rebuilt each frame.
 /// </summary>
 internal sealed unsafe class ShapeBatch : IDisposable
 {
-    private const int VertexCapacity = 32768;
-    private const int IndexCapacity = VertexCapacity * 3;
+    /// <summary>Shapes per bucket: small enough that a moving figure rebuilds little, large enough for few draws.</summary>
+    public const int BucketSize = 32;
+
+    private const int MaxVertices = ushort.MaxValue + 1;
 
     private readonly Template?[] templates;
-    private readonly float[] positions = new float[VertexCapacity * 3];
-    private readonly float[] normals = new float[VertexCapacity * 3];
-    private readonly byte[] colours = new byte[VertexCapacity * 4];
-    private readonly ushort[] indices = new ushort[IndexCapacity];
-    private Mesh mesh;
-    private int vertexCount;
-    private int indexCount;
+    private readonly List<Bucket> buckets = new();
+    private float[] positions = new float[4096 * 3];
+    private float[] normals = new float[4096 * 3];
+    private byte[] colours = new byte[4096 * 4];
+    private ushort[] indices = new ushort[4096 * 3];
     private bool disposed;
 
     public ShapeBatch(PrimitiveMeshes shapes)
@@ -40,33 +42,150 @@ internal sealed unsafe class ShapeBatch : IDisposable
                 }
             }
         }
+    }
 
-        mesh = GpuMesh.UploadDynamic(VertexCapacity, IndexCapacity);
+    /// <summary>Meshes rebuilt (and uploaded) in the last <see cref="Draw"/>, of <see cref="BucketCount"/>.</summary>
+    public int RebuiltLastFrame { get; private set; }
+
+    public int BucketCount => buckets.Count;
+
+    /// <summary>Starts a frame: every bucket is emptied, its last mesh kept for comparison.</summary>
+    public void BeginFrame()
+    {
+        for (var i = 0; i < buckets.Count; i++)
+        {
+            buckets[i].Begin();
+        }
     }
 
     /// <summary>
-    /// Adds one shape at its world matrix (our frame) in an opaque colour; draws what was gathered
-    /// first if it is full. Whether snow may settle on it rides in the vertex alpha (see <see cref="LitShader"/>).
+    /// Adds the shape of the scene's renderer number <paramref name="slot"/> at its world matrix (our
+    /// frame) in an opaque colour. Whether snow may settle on it rides in the vertex alpha (see
+    /// <see cref="LitShader"/>). False when this shape cannot be batched; draw it on its own.
     /// </summary>
-    public bool Add(PrimitiveShape shape, bool coarse, in Matrix4x4 world, Fernhollow.Host.Rendering.Color color, bool takesSnow, Material material, RenderStats stats)
+    public bool Add(int slot, PrimitiveShape shape, bool coarse, in Matrix4x4 world, Fernhollow.Host.Rendering.Color color, bool takesSnow)
     {
-        var i = ((int)shape * 2) + (coarse ? 1 : 0);
-        if ((uint)i >= (uint)templates.Length || templates[i] is not Template t || !GpuMesh.IsLoaded(mesh))
+        var t = ((int)shape * 2) + (coarse ? 1 : 0);
+        if (slot < 0 || (uint)t >= (uint)templates.Length || templates[t] is not Template template || !Matrix4x4.Invert(world, out _))
         {
             return false;
         }
 
-        if (!Matrix4x4.Invert(world, out var inverse))
+        var b = slot / BucketSize;
+        while (buckets.Count <= b)
+        {
+            buckets.Add(new Bucket());
+        }
+
+        var bucket = buckets[b];
+        if (bucket.Vertices + template.VertexCount > MaxVertices)
         {
             return false;
         }
 
-        if (vertexCount + t.VertexCount > VertexCapacity || indexCount + t.Indices.Length > IndexCapacity)
+        bucket.Put(new Entry(t, world, Pack(color, takesSnow)), template.VertexCount, template.Indices.Length);
+        return true;
+    }
+
+    /// <summary>Draws every bucket with <paramref name="material"/> (white: the colours are in the vertices), rebuilding those that changed.</summary>
+    public void Draw(Material material, RenderStats stats)
+    {
+        RebuiltLastFrame = 0;
+        for (var i = 0; i < buckets.Count; i++)
         {
-            Flush(material, stats);
+            var bucket = buckets[i];
+            bucket.End();
+            if (bucket.Count == 0)
+            {
+                continue;
+            }
+
+            if (bucket.Changed)
+            {
+                Build(bucket);
+                RebuiltLastFrame++;
+            }
+
+            if (GpuMesh.IsLoaded(bucket.Mesh))
+            {
+                Rl.DrawMesh(bucket.Mesh, material, Matrix4x4.Identity);
+                stats.Drew(bucket.Mesh.TriangleCount);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
         }
 
-        // Written out in plain arithmetic: this loop runs for every vertex of every shape, every frame.
+        disposed = true;
+        for (var i = 0; i < buckets.Count; i++)
+        {
+            GpuMesh.Unload(ref buckets[i].Mesh);
+        }
+    }
+
+    private static uint Pack(Fernhollow.Host.Rendering.Color color, bool takesSnow) =>
+        ToByte(color.R) | ((uint)ToByte(color.G) << 8) | ((uint)ToByte(color.B) << 16) | ((uint)(takesSnow ? LitShader.SnowAlpha : LitShader.NoSnowAlpha) << 24);
+
+    private static byte ToByte(float v) => float.IsFinite(v) ? (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f) : (byte)0;
+
+    private static int Capacity(int needed)
+    {
+        var c = 4096;
+        while (c < needed)
+        {
+            c *= 2;
+        }
+
+        return c;
+    }
+
+    /// <summary>Moves the bucket's shapes into place on the CPU and uploads them.</summary>
+    private void Build(Bucket bucket)
+    {
+        if (positions.Length < bucket.Vertices * 3)
+        {
+            var c = Capacity(bucket.Vertices);
+            positions = new float[c * 3];
+            normals = new float[c * 3];
+            colours = new byte[c * 4];
+        }
+
+        if (indices.Length < bucket.Indices)
+        {
+            indices = new ushort[Capacity(bucket.Indices)];
+        }
+
+        var vertexCount = 0;
+        var indexCount = 0;
+        for (var e = 0; e < bucket.Count; e++)
+        {
+            ref readonly var entry = ref bucket.Entries[e];
+            var t = templates[entry.Template]!;
+            Matrix4x4.Invert(entry.World, out var inverse);
+            Place(t, entry.World, inverse, entry.Colour, vertexCount, indexCount);
+            vertexCount += t.VertexCount;
+            indexCount += t.Indices.Length;
+        }
+
+        if (!GpuMesh.IsLoaded(bucket.Mesh) || bucket.VertexCapacity < vertexCount || bucket.IndexCapacity < indexCount)
+        {
+            GpuMesh.Unload(ref bucket.Mesh);
+            bucket.VertexCapacity = Math.Min(Capacity(vertexCount), MaxVertices);
+            bucket.IndexCapacity = Capacity(indexCount);
+            bucket.Mesh = GpuMesh.UploadDynamic(bucket.VertexCapacity, bucket.IndexCapacity);
+        }
+
+        GpuMesh.Refill(ref bucket.Mesh, positions, normals, colours, indices, vertexCount, indexCount);
+    }
+
+    private void Place(Template t, in Matrix4x4 world, in Matrix4x4 inverse, uint colour, int first, int firstIndex)
+    {
+        // Written out in plain arithmetic: this loop runs for every vertex of every changed shape.
         // Template vertices are in raylib's frame: mirrored into ours (z negated), placed, mirrored back.
         // Normals go through the inverse transpose, so squashed shapes still light right.
         float m11 = world.M11, m12 = world.M12, m13 = world.M13;
@@ -76,11 +195,10 @@ internal sealed unsafe class ShapeBatch : IDisposable
         float n11 = inverse.M11, n12 = inverse.M21, n13 = inverse.M31;
         float n21 = inverse.M12, n22 = inverse.M22, n23 = inverse.M32;
         float n31 = inverse.M13, n32 = inverse.M23, n33 = inverse.M33;
-        var r = ToByte(color.R);
-        var g = ToByte(color.G);
-        var b = ToByte(color.B);
-        var a = takesSnow ? LitShader.SnowAlpha : LitShader.NoSnowAlpha;
-        var first = vertexCount;
+        var r = (byte)colour;
+        var g = (byte)(colour >> 8);
+        var b = (byte)(colour >> 16);
+        var a = (byte)(colour >> 24);
         var tp = t.Positions;
         var tn = t.Normals;
         var count = t.VertexCount;
@@ -90,7 +208,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
             var x = tp[i3];
             var y = tp[i3 + 1];
             var z = -tp[i3 + 2];
-            var o = vertexCount * 3;
+            var o = (first + v) * 3;
             positions[o] = (x * m11) + (y * m21) + (z * m31) + m41;
             positions[o + 1] = (x * m12) + (y * m22) + (z * m32) + m42;
             positions[o + 2] = -((x * m13) + (y * m23) + (z * m33) + m43);
@@ -106,48 +224,71 @@ internal sealed unsafe class ShapeBatch : IDisposable
             normals[o] = nx * scale;
             normals[o + 1] = ny * scale;
             normals[o + 2] = -nz * scale;
-            var c = vertexCount * 4;
+            var c = (first + v) * 4;
             colours[c] = r;
             colours[c + 1] = g;
             colours[c + 2] = b;
             colours[c + 3] = a;
-            vertexCount++;
         }
 
         var source = t.Indices;
         for (var k = 0; k < source.Length; k++)
         {
-            indices[indexCount++] = (ushort)(first + source[k]);
+            indices[firstIndex + k] = (ushort)(first + source[k]);
         }
-
-        return true;
     }
 
-    /// <summary>Draws what has been gathered with <paramref name="material"/> (white: the colours are in the vertices).</summary>
-    public void Flush(Material material, RenderStats stats)
+    /// <summary>One shape as drawn: which template, where, in what colour.</summary>
+    private readonly record struct Entry(int Template, Matrix4x4 World, uint Colour);
+
+    /// <summary>The shapes of one run of the scene's renderers, and the mesh last built from them.</summary>
+    private sealed class Bucket
     {
-        if (indexCount == 0)
+        public readonly Entry[] Entries = new Entry[BucketSize];
+        public Mesh Mesh;
+        public int VertexCapacity;
+        public int IndexCapacity;
+        private int lastCount;
+
+        public int Count { get; private set; }
+
+        public int Vertices { get; private set; }
+
+        public int Indices { get; private set; }
+
+        /// <summary>Whether this frame's shapes differ from those the mesh was built from.</summary>
+        public bool Changed { get; private set; }
+
+        public void Begin()
         {
-            return;
+            lastCount = Count;
+            Count = 0;
+            Vertices = 0;
+            Indices = 0;
+            Changed = false;
         }
 
-        GpuMesh.Refill(ref mesh, positions, normals, colours, indices, vertexCount, indexCount);
-        Rl.DrawMesh(mesh, material, Matrix4x4.Identity);
-        stats.Drew(indexCount / 3);
-        vertexCount = 0;
-        indexCount = 0;
-    }
-
-    public void Dispose()
-    {
-        if (!disposed)
+        public void Put(in Entry entry, int vertices, int indices)
         {
-            disposed = true;
-            GpuMesh.Unload(ref mesh);
+            if (Count >= lastCount || !Entries[Count].Equals(entry))
+            {
+                Changed = true;
+            }
+
+            Entries[Count++] = entry;
+            Vertices += vertices;
+            Indices += indices;
+        }
+
+        /// <summary>Fewer shapes than last time is a change too.</summary>
+        public void End()
+        {
+            if (Count != lastCount)
+            {
+                Changed = true;
+            }
         }
     }
-
-    private static byte ToByte(float v) => float.IsFinite(v) ? (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f) : (byte)0;
 
     /// <summary>A primitive's vertices and triangles copied out of raylib's memory, in raylib's frame.</summary>
     private sealed class Template
@@ -169,7 +310,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
 
         public static Template? From(in Mesh m)
         {
-            if (m.Vertices == null || m.Normals == null || m.VertexCount <= 0 || m.VertexCount > VertexCapacity)
+            if (m.Vertices == null || m.Normals == null || m.VertexCount <= 0 || m.VertexCount > MaxVertices)
             {
                 return null;
             }

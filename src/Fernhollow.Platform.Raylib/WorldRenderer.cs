@@ -41,7 +41,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ShapeBatch batch;
     private readonly ViewFrustum frustum = new();
     private readonly SkyLook look = new();
-    private readonly LitShader? lit;
+    private readonly LitShader? pixelLit;
+    private LitShader? lit;
     private readonly SkyRenderer? sky;
     private readonly WaterRenderer? water;
     private readonly ShoreRenderer? shore;
@@ -62,12 +63,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         this.stats = stats;
         material = Rl.LoadMaterialDefault();
         terrainMaterial = Rl.LoadMaterialDefault();
-        lit = LitShader.TryLoad(log);
-        if (lit is not null)
-        {
-            material.Shader = lit.Shader;
-            terrainMaterial.Shader = lit.Shader;
-        }
+        pixelLit = LitShader.TryLoad(log);
+        UseShader(pixelLit);
 
         batch = new ShapeBatch(meshes);
         sky = SkyRenderer.TryLoad(log);
@@ -233,7 +230,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         terrainMaterial.Shader = fallback;
         Rl.UnloadMaterial(material);
         Rl.UnloadMaterial(terrainMaterial);
-        lit?.Dispose();
+        pixelLit?.Dispose();
     }
 
     private static Vector3 SafeDirection(Vector3 v, Vector3 fallback)
@@ -439,6 +436,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawPass(bool opaque)
     {
         var renderers = drawables.Renderers;
+        if (opaque)
+        {
+            batch.BeginFrame();
+        }
+
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -458,7 +460,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var distance = Vector3.Distance(world.Translation, frustum.Eye);
             var coarse = radius * pixelsPerMetre < CoarseShapePixels * distance;
             var takesSnow = r.material.takesSnow;
-            if (opaque && batch.Add(r.shape, coarse, world, r.color, takesSnow, terrainMaterial, stats))
+            if (opaque && batch.Add(i, r.shape, coarse, world, r.color, takesSnow))
             {
                 continue;
             }
@@ -475,8 +477,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
             stats.Drew(mesh.TriangleCount);
         }
 
-        batch.Flush(terrainMaterial, stats);
+        if (opaque)
+        {
+            batch.Draw(terrainMaterial, stats);
+        }
+
         SetSnow(lighting.SnowCover);
+    }
+
+    private void UseShader(LitShader? shader)
+    {
+        if (shader is null || ReferenceEquals(shader, lit))
+        {
+            return;
+        }
+
+        lit = shader;
+        material.Shader = shader.Shader;
+        terrainMaterial.Shader = shader.Shader;
     }
 
     /// <summary>Snow for single shapes drawn on their own: only scenery takes it.</summary>

@@ -75,8 +75,8 @@ public sealed class TerrainPalette
     /// <summary>At or above this humidity (percent) the ground is wet and lush.</summary>
     public float WetHumidity { get; set; } = 65f;
 
-    /// <summary>Trees grow only where it is warmer than this (degrees).</summary>
-    public float TreeLineTemperature { get; set; } = 2f;
+    /// <summary>Trees grow only where it is warmer than this (degrees): tundra and bare rock stay open.</summary>
+    public float TreeLineTemperature { get; set; } = 5f;
 
     /// <summary>At or above this temperature palms take the lowlands by the sea.</summary>
     public float PalmTemperature { get; set; } = 22f;

@@ -86,6 +86,10 @@ internal static class TerrainTileBuilder
         {
             float z = tile.Position.Z + ((r + 0.5f) * step);
             float moisture = 0f;
+            float t = 0f;
+            float cover = 0f;
+            int nextMoisture = 0;
+            int nextClimate = 0;
             NoiseRow(meadow, tile.Position.X + (0.5f * step), step, z, MeadowFrequency, 2, seed);
             NoiseRow(bloom, tile.Position.X + (0.5f * step), step, z, FlowerFrequency, 2, seed + 1);
             int row = NearestSample(tile, z - tile.Position.Z);
@@ -100,19 +104,21 @@ internal static class TerrainTileBuilder
                     continue;
                 }
 
-                float t = palette.TemperatureAt(x, z, h);
-                if (!palette.AllowsGrass(t))
-                {
-                    continue;
-                }
-
-                // The wet and dry patches are broad: one look every few cells is plenty.
-                if ((c & 7) == 0)
+                // Climate changes over tens of metres, not from one cell to the next: read it every
+                // few cells of a row, and the broad wet and dry patches less often still.
+                if (c >= nextMoisture)
                 {
                     moisture = palette.MoistureAt(x, z);
+                    nextMoisture = c + 8;
                 }
 
-                float cover = GrassCover(palette.Classify(t, palette.HumidityAt(x, z, t, moisture), h - sea, up));
+                if (c >= nextClimate)
+                {
+                    t = palette.TemperatureAt(x, z, h);
+                    cover = palette.AllowsGrass(t) ? GrassCover(palette.Classify(t, palette.HumidityAt(x, z, t, moisture), h - sea, 1f)) : 0f;
+                    nextClimate = c + 4;
+                }
+
                 if (cover <= 0f)
                 {
                     continue;
