@@ -232,6 +232,30 @@ public static class BotRig
             f.bobHeight = 0.08f;
             f.bobRate = 0.6f;
         });
+        // A little rotor on its head spins as fast as it flies, and a glittering trail follows it while it moves.
+        var rotor = CharacterBodies.Pivot(scene, body, "Companion Rotor", new Vector3(0f, 0.34f, 0f));
+        CharacterBodies.Shape(scene, rotor, "Companion Rotor Blade", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.5f, 0.02f, 0.07f), Glow);
+        rotor.AddComponent<Links>(l =>
+        {
+            l.characterMover = mover;
+            l.linkRotation = true;
+            l.roll = true;
+            l.speedMultiplier = 240f;
+        });
+        var trail = CharacterBodies.Pivot(scene, pet, "Companion Trail", new Vector3(0f, 0.7f, -0.6f));
+        for (var i = 0; i < 3; i++)
+        {
+            var size = 0.14f - (0.035f * i);
+            CharacterBodies.Shape(scene, trail, "Companion Spark " + (i + 1), PrimitiveShape.Sphere, new Vector3(0f, 0.05f * i, -0.35f * i), new Vector3(size, size, size), Glow);
+        }
+
+        trail.SetActive(false);
+        pet.AddComponent<TrailController>(t =>
+        {
+            t.character = mover;
+            t.trail = trail;
+            t.linkToSpeed = true;
+        });
         pet.AddComponent<LookAtYAxis>(l =>
         {
             l.target = player;

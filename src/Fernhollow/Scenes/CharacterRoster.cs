@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fernhollow.Host.Animation;
+using Fernhollow.Host.Audio;
 using Fernhollow.Host.Physics;
 using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
@@ -358,6 +359,23 @@ public static class CharacterRoster
             w.leftWing = leftWing;
             w.rightWing = rightWing;
             w.mover = bird.GetComponent<CharacterMover>();
+        });
+
+        // The rush of air grows with the flyer's speed.
+        var rush = bird.AddComponent<AudioSource>(a =>
+        {
+            a.clip = Fernhollow.Environment.ClipLibrary.Shared.Get("glider_loop");
+            a.loop = true;
+            a.playOnEnable = true;
+            a.mixerGroup = "effects";
+            a.Volume = 0f;
+        });
+        bird.AddComponent<Fernhollow.Environment.ObjectSound>(o =>
+        {
+            o.character = bird.GetComponent<CharacterMover>();
+            o.sfx = rush;
+            o.maxVolume = 0.35f;
+            o.linkToSpeed = true;
         });
 
         var snap = Snap(scene, "Bird Snap", 2f);

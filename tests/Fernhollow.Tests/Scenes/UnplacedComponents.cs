@@ -16,7 +16,6 @@ internal static class UnplacedComponents
     public static readonly IReadOnlyDictionary<Type, string> Reasons = new Dictionary<Type, string>
     {
         [typeof(global::Fernhollow.Presentation.Photo.ScreenshotManager)] = "the stand-alone gallery utility: its routines make their own temporary object for one save, and photo mode saves through the gallery instead",
-        [typeof(global::Fernhollow.Environment.ObjectSound)] = "a sound following a body's speed; no body of the world has one yet",
         [typeof(global::Fernhollow.Environment.SimpleSplash)] = "a river splash; the world has no rivers yet",
         [typeof(global::Fernhollow.Environment.Splash)] = "a splash on a water plane; the world's splashes come from RiverSplash",
         [typeof(global::Fernhollow.Environment.WeatherManager)] = "the lighter weather loop; the world runs Weather",
@@ -30,12 +29,10 @@ internal static class UnplacedComponents
         [typeof(global::Fernhollow.Player.FreeLookUserInput)] = Steering,
         [typeof(global::Fernhollow.Player.Groups)] = Mover,
         [typeof(global::Fernhollow.Player.KeyboardManager)] = Steering,
-        [typeof(global::Fernhollow.Player.Links)] = Mover,
         [typeof(global::Fernhollow.Player.MoveObject)] = Mover,
         [typeof(global::Fernhollow.Player.PlayerSwap)] = "swaps the visible model; the wardrobe changes the walker instead",
         [typeof(global::Fernhollow.Player.SetAnimator)] = Prop,
         [typeof(global::Fernhollow.Player.SetPositionAndParentTrigger)] = Prop,
-        [typeof(global::Fernhollow.Player.TrailController)] = Mover,
         [typeof(global::Fernhollow.Player.TriggerPosition)] = Prop,
         [typeof(global::Fernhollow.Player.TriggerSit)] = Prop,
         [typeof(global::Fernhollow.Player.spinobject)] = Mover,
