@@ -21,25 +21,7 @@ internal static unsafe class GpuMesh
             return default;
         }
 
-        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = indexCount / 3 };
-
-        fixed (float* p = positions)
-        fixed (float* n = normals)
-        fixed (byte* c = colours)
-        fixed (ushort* i = indices)
-        {
-            mesh.Vertices = p;
-            mesh.Normals = n;
-            mesh.Colors = c;
-            mesh.Indices = i;
-            Rl.UploadMesh(ref mesh, false);
-        }
-
-        mesh.Vertices = null;
-        mesh.Normals = null;
-        mesh.Colors = null;
-        mesh.Indices = IndexMarker;
-        return mesh;
+        return Send(positions, normals, colours, indices, vertexCount, indexCount, dynamic: false);
     }
 
     /// <summary>A mesh whose buffers are refilled every frame, with room for this many vertices and indices.</summary>
@@ -49,7 +31,13 @@ internal static unsafe class GpuMesh
         var normals = new float[vertexCapacity * 3];
         var colours = new byte[vertexCapacity * 4];
         var indices = new ushort[indexCapacity];
-        var mesh = new Mesh { VertexCount = vertexCapacity, TriangleCount = indexCapacity / 3 };
+        return Send(positions, normals, colours, indices, vertexCapacity, indexCapacity, dynamic: true);
+    }
+
+    // Hands the arrays to the GPU; the mesh keeps no pointer into managed memory afterwards.
+    private static Mesh Send(float[] positions, float[] normals, byte[] colours, ushort[] indices, int vertexCount, int indexCount, bool dynamic)
+    {
+        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = indexCount / 3 };
         fixed (float* p = positions)
         fixed (float* n = normals)
         fixed (byte* c = colours)
@@ -59,7 +47,7 @@ internal static unsafe class GpuMesh
             mesh.Normals = n;
             mesh.Colors = c;
             mesh.Indices = i;
-            Rl.UploadMesh(ref mesh, true);
+            Rl.UploadMesh(ref mesh, dynamic);
         }
 
         mesh.Vertices = null;

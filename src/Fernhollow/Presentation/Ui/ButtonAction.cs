@@ -20,18 +20,21 @@ public sealed class ButtonAction : Component
         }
     }
 
-    public void DoAction()
+    public void DoAction() => SwapAndClick(canvasToDisable, canvasToEnable, uiSound);
+
+    /// <summary>Switches one canvas off, then the other on (each when given), and plays the click once.</summary>
+    internal static void SwapAndClick(Canvas? off, Canvas? on, UISound? sound)
     {
-        if (canvasToDisable is not null)
+        if (off is not null)
         {
-            canvasToDisable.Enabled = false;
+            off.Enabled = false;
         }
 
-        if (canvasToEnable is not null)
+        if (on is not null)
         {
-            canvasToEnable.Enabled = true;
+            on.Enabled = true;
         }
 
-        uiSound?.PlayOnce();
+        sound?.PlayOnce();
     }
 }

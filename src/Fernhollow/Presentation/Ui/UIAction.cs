@@ -24,17 +24,7 @@ public sealed class UIAction : Component
 
     public void DoAction()
     {
-        if (canvasToDisable is not null)
-        {
-            canvasToDisable.Enabled = false;
-        }
-
-        if (canvasToEnable is not null)
-        {
-            canvasToEnable.Enabled = true;
-        }
-
-        uiSound?.PlayOnce();
+        ButtonAction.SwapAndClick(canvasToDisable, canvasToEnable, uiSound);
         if (!string.IsNullOrEmpty(hapticName))
         {
             hapticManager?.TriggerHaptic(hapticName);
