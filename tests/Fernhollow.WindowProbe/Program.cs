@@ -43,7 +43,11 @@ marker.AddComponent<MeshRenderer>(m =>
     m.color = new Color(1f, 0f, 1f);
 });
 var camera = engine.Scene.FindComponent<Camera>()!.Transform;
-for (var i = 0; i < 30; i++)
+
+// At least 30 frames and a second and a half: the scene's fade from black (0.6 s of real time)
+// must be over before the picture is read, however fast the land was built.
+var shown = System.Diagnostics.Stopwatch.StartNew();
+for (var i = 0; i < 30 || shown.Elapsed.TotalSeconds < 1.5; i++)
 {
     marker.Transform.Position = camera.Position + (camera.Forward * 10f) + (camera.Right * 4f) + (camera.Up * 2f);
     engine.RunFrame();
