@@ -100,7 +100,6 @@ internal sealed unsafe class ShapeBatch : IDisposable
                 continue;
             }
 
-            if (bucket.Changed)
             {
                 Build(bucket);
                 RebuiltLastFrame++;
