@@ -100,6 +100,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
                 continue;
             }
 
+            if (bucket.Changed)
             {
                 Build(bucket);
                 RebuiltLastFrame++;
