@@ -74,6 +74,7 @@ public static class StartBench
     /// <summary>One start, timed from this process's <c>Main</c>.</summary>
     public static int Once(bool window, Stopwatch sinceMain)
     {
+        GameSetup.BeginStart();
         var log = new Log();
         var folder = Path.Combine(Path.GetTempPath(), "fernhollow-start-" + System.Environment.ProcessId);
         Directory.CreateDirectory(folder);

@@ -96,6 +96,7 @@ public static class GameRunner
             return 3;
         }
 
+        GameSetup.BeginStart();
         var dataFolder = AppPaths.DataFolder(options.DataDir);
         var store = CookieStore.Open(Path.Combine(dataFolder, DatabaseFileName), log);
         if (options.World is int w)

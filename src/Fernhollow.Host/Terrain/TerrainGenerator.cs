@@ -40,6 +40,9 @@ public sealed class TerrainGenerator : IDisposable
     /// <summary>Build and removal ranges are held within this many tile sizes, to bound memory.</summary>
     public const int MaxRangeInTiles = 6;
 
+    // The warm-up tile's samples a side: enough to run every path of a real tile, a few milliseconds of work.
+    private const int WarmUpResolution = 33;
+
     // The player must move this far (metres) before the tiles around are looked at again.
     private const float RescanStep = 0.5f;
 
@@ -64,6 +67,7 @@ public sealed class TerrainGenerator : IDisposable
     private Vector3 player;
     private Vector3 lastScan;
     private bool dirty;
+    private bool warmedUp;
     private float maxSlope;
 
     private float tileSize = DefaultTileSize;
@@ -273,6 +277,25 @@ public sealed class TerrainGenerator : IDisposable
 
     /// <summary>An upper bound on the slope of every tile applied in this generation.</summary>
     internal float MaxSlope => maxSlope;
+
+    /// <summary>
+    /// Builds a small throwaway tile on a worker, so the land's code is compiled before the first
+    /// real tiles need it (and before the main thread first samples heights). The game calls this
+    /// at start, while the save file opens and the scene is built; the tile is dropped unused.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (!MultiThreaded || warmedUp)
+        {
+            return;
+        }
+
+        warmedUp = true;
+        var request = new TerrainRequest(Seed, DefaultTileSize, WarmUpResolution, heightRange, seaLevel, octaves, WarmUpResolution - 1);
+        var throwaway = new TerrainGeneration(0, request, palette.Clone());
+        pool.SetWorkerCount(1);
+        pool.Enqueue(new TileJob(0, 0, throwaway, 0, -1f, -1f));
+    }
 
     /// <summary>Drops every tile and every queued or running job; nothing is built until <see cref="Generate"/>.</summary>
     public void ClearResults()

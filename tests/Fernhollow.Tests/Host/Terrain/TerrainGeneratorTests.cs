@@ -53,6 +53,27 @@ public class TerrainGeneratorTests
     }
 
     [Fact]
+    public void WarmingUpLeavesNoTileInTheWorld()
+    {
+        using var generator = SmallTerrain.Generator();
+        generator.MultiThreaded = false;
+        generator.WarmUp();
+        Assert.Equal(0, generator.ThreadCount);
+
+        // The throwaway tile may still be in the building, or waiting to be applied, when the generation starts.
+        generator.MultiThreaded = true;
+        generator.WarmUp();
+        var applied = new List<TerrainTile>();
+        generator.ResultsApplied += applied.Add;
+        generator.Generate(force: true);
+        SmallTerrain.Settle(generator, Start);
+        Assert.Equal(9, applied.Count);
+        Assert.All(applied, t => Assert.Equal(generator.GenerationId, t.GenerationId));
+        Assert.Equal(applied, generator.Tiles.ToList());
+        Assert.Equal(9, generator.Tiles.Select(t => (t.GridX, t.GridZ)).Distinct().Count());
+    }
+
+    [Fact]
     public void MovingAwayRemovesFarTilesAndBuildsNewOnes()
     {
         using var generator = SmallTerrain.Generator();
