@@ -82,6 +82,7 @@ public static class StartBench
         {
             var store = CookieStore.Open(Path.Combine(folder, GameRunner.DatabaseFileName), log);
             store.SetInt(Fernhollow.Settings.CookieKeys.WorldSeed, 1);
+            GameSetup.BuildWorldAhead(store);
             IBackend backend = window ? new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720 }) : new HeadlessBackend();
             using var engine = GameSetup.CreateEngine(backend, store, log, seed: 1);
             var created = sinceMain.Elapsed.TotalMilliseconds;

@@ -104,6 +104,11 @@ public static class GameRunner
             store.SetInt(CookieKeys.WorldSeed, w);
         }
 
+        if (options.Scene == Scenes.SceneNames.World && options.TravelPoint is null)
+        {
+            GameSetup.BuildWorldAhead(store);
+        }
+
         IBackend backend = options.Headless
             ? new HeadlessBackend(options.Width, options.Height)
             : new RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height, FullScreen = options.FullScreen });

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fernhollow.Host;
 using Fernhollow.Host.Backends;
 using Fernhollow.Host.Diagnostics;
@@ -21,6 +22,13 @@ public static class GameSetup
     /// terrain worker meanwhile, off the path to the first frame.
     /// </summary>
     public static void BeginStart() => TerrainGenerator.Shared.WarmUp();
+
+    /// <summary>
+    /// For a start straight into the world: the land around the start is built on the terrain
+    /// workers while the scene is built and the window opens; the scene takes it over.
+    /// </summary>
+    public static void BuildWorldAhead(CookieStore store) =>
+        World.LoadManager.BuildAhead(TerrainGenerator.Shared, store, WorldData.SeedOffset, Vector3.Zero);
 
     /// <summary>An engine with the game's scenes, ready to load the first scene.</summary>
     public static Engine CreateEngine(IBackend backend, CookieStore store, Log log, int? seed)

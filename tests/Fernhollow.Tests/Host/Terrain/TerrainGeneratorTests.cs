@@ -73,6 +73,37 @@ public class TerrainGeneratorTests
         Assert.Equal(9, generator.Tiles.Select(t => (t.GridX, t.GridZ)).Distinct().Count());
     }
 
+    [Theory]
+    [InlineData(1, 9)] // the same land: the tiles built ahead are taken over, none built again
+    [InlineData(2, 18)] // another world: what was built ahead is dropped and the new land built
+    public void TilesBuiltAheadServeTheGenerationThatAsksForTheSameLand(int seed, int expectedBuilds)
+    {
+        using var generator = SmallTerrain.Generator(seed: 1);
+        var builds = 0;
+        generator.FaultInjector = (_, _) =>
+        {
+            Interlocked.Increment(ref builds);
+            return false;
+        };
+        generator.Prefetch(Start);
+        SpinWait.SpinUntil(() => Volatile.Read(ref builds) == 9, 60_000);
+        Assert.Empty(generator.Tiles);
+
+        generator.Seed = seed;
+        generator.ClearResults();
+        generator.Generate(force: true);
+        SmallTerrain.Settle(generator, Start);
+        Assert.Equal(9, generator.Tiles.Count);
+        var function = new TerrainHeightFunction(seed);
+        Assert.All(generator.Tiles, t =>
+        {
+            Assert.Equal(generator.GenerationId, t.GenerationId);
+            Assert.Equal(function.HeightAt(t.Position.X, t.Position.Z), t.GetHeight(0, 0));
+        });
+        Thread.Sleep(50);
+        Assert.Equal(expectedBuilds, Volatile.Read(ref builds));
+    }
+
     [Fact]
     public void MovingAwayRemovesFarTilesAndBuildsNewOnes()
     {
