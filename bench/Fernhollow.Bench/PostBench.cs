@@ -155,6 +155,7 @@ public static class PostBench
         }
 
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms  ({2:F2}x the default frame, per round {3})", "every effect on (TAA)", Median(all), Median(ratios), string.Join(" ", Array.ConvertAll(ratios, x => x.ToString("F2", CultureInfo.InvariantCulture)))));
+        Reflections(engine, backend, frames, scene);
         var errors = 0;
         foreach (var line in log.Lines)
         {
@@ -169,6 +170,44 @@ public static class PostBench
     }
 
     private const int Rounds = 5;
+
+    /// <summary>The sea's reflection probe: the default (sky, one face a frame) against none, and the land at tier 3 with every face each frame.</summary>
+    private static void Reflections(Engine engine, RaylibBackend backend, int frames, Host.Scene.GameScene scene)
+    {
+        var probe = scene.FindComponent<ReflectionProbe>();
+        var quality = QualitySettings.Find(scene);
+        if (probe is null || quality is null)
+        {
+            return;
+        }
+
+        var (mask, slicing, resolution, tier) = (probe.cullingMask, probe.timeSlicing, probe.Resolution, quality.GraphicsTier);
+        var off = new double[Rounds];
+        var cheap = new double[Rounds];
+        var land = new double[Rounds];
+        for (var round = 0; round < Rounds; round++)
+        {
+            quality.RealtimeReflectionProbes = false;
+            off[round] = Measure(engine, backend, frames, null, "no probe", null);
+            quality.RealtimeReflectionProbes = true;
+            cheap[round] = Measure(engine, backend, frames, null, "default probe", null);
+            (probe.cullingMask, probe.timeSlicing, probe.Resolution, quality.GraphicsTier) = (ReflectionProbe.Everything, ProbeTimeSlicing.EveryFaceEachFrame, 256, 3);
+            land[round] = Measure(engine, backend, frames, null, "probe land", null);
+            (probe.cullingMask, probe.timeSlicing, probe.Resolution, quality.GraphicsTier) = (mask, slicing, resolution, tier);
+        }
+
+        var cheapCost = new double[Rounds];
+        var landCost = new double[Rounds];
+        for (var r = 0; r < Rounds; r++)
+        {
+            cheapCost[r] = cheap[r] / off[r];
+            landCost[r] = land[r] / off[r];
+        }
+
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms", "reflection probe off", Median(off)));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms  ({2:F3}x with the probe off)", "probe: sky, 1 face a frame", Median(cheap), Median(cheapCost)));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms  ({2:F3}x with the probe off)", "probe: land, 6 faces, 256", Median(land), Median(landCost)));
+    }
 
     private static double Median(double[] values)
     {

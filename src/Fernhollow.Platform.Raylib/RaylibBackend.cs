@@ -235,6 +235,7 @@ public sealed class RaylibBackend : IBackend
         ApplyVsync(world.Graphics.Quality);
         var camera = world.CameraFor(engine.Scene);
         world.DrawShadows(engine.Scene);
+        world.DrawReflections(engine.Scene);
         var target = post is not null && post.Plan(world.Graphics, camera) ? post.WorldTarget(renderWidth, renderHeight, world.Graphics.Quality) : null;
         if (target is not null && camera is not null)
         {
