@@ -149,7 +149,18 @@ public static class TerrainNoiseBench
         }
 
         Console.WriteLine($"  (f) world {world} (seed {seed}), tile (0, 0) under the weather's climate: built in {build:F2} ms; {tile.Trees.Length} trees ({kinds[0]} broadleaf, {kinds[1]} conifer, {kinds[2]} palm, {kinds[3]} bush)");
-        Console.WriteLine($"      its {side * side} chunk meshes at full detail, one thread: {Median(meshTimes):F2} ms ({Median(meshTimes) * 1000.0 / (side * side):F0} us a chunk)");
+        // A sum over every vertex colour, so two builds can be seen to paint the same ground.
+        long colourSum = 0;
+        for (int c = 0; c < side * side; c++)
+        {
+            TerrainMeshBuilder.Build(tile, c % side, c / side, 1, palette, mesh);
+            for (int k = 0; k < mesh.VertexCount * 4; k++)
+            {
+                colourSum = (colourSum * 31) + mesh.Colours[k];
+            }
+        }
+
+        Console.WriteLine($"      its {side * side} chunk meshes at full detail, one thread: {Median(meshTimes):F2} ms ({Median(meshTimes) * 1000.0 / (side * side):F0} us a chunk); colour check {colourSum & 0xFFFFFFFF:X8}");
     }
 
     private static double TileHeights(TerrainHeightFunction function, int gridX, int gridZ)
