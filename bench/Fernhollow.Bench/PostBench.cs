@@ -149,7 +149,7 @@ public static class PostBench
         }
 
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms  ({2:F2}x the default frame)", "and shadows, pixel lights", Median(allRender), Median(ratios)));
-        Reflections(engine, backend, frames, scene);
+        Reflections(engine, backend, frames, scene, Rounds);
         PassTable(engine, backend, world, frames);
         return Errors(log);
     }
@@ -333,8 +333,44 @@ public static class PostBench
 
     private const int Rounds = 5;
 
+    /// <summary>
+    /// Only the reflection probe, from the boat so the sea fills the lower half of the view: more rounds
+    /// than <see cref="Run(int, string?)"/> gives it, for a figure that holds on a busy machine.
+    /// </summary>
+    public static int RunProbe(int frames)
+    {
+        if (RaylibBackend.DisplayProblem() is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 3;
+        }
+
+        var log = new Log { Echo = true, EchoInfo = false };
+        var backend = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, TargetFps = 0 });
+        using var engine = GameSetup.CreateEngine(backend, CookieStore.InMemory(log), log, seed: 1);
+        var scene = engine.LoadSceneNow(SceneNames.World);
+        scene.CreateObject("Start Conditions").AddComponent<StartConditions>(c =>
+        {
+            c.timeOfDay = 0.45f;
+            c.weather = "clear";
+            c.character = "boat";
+        });
+        var clock = Stopwatch.StartNew();
+        while ((engine.Terrain.Tiles.Count == 0 || engine.Terrain.IsBusy || clock.Elapsed.TotalSeconds < 8) && clock.Elapsed.TotalSeconds < 120)
+        {
+            engine.RunFrame();
+        }
+
+        QualitySettings.Find(scene)!.VSyncCount = 0;
+        Console.WriteLine($"probe: world scene from the boat at 1280x720, median of {ProbeRounds} rounds of {frames} frames, each setting beside the probe off");
+        Reflections(engine, backend, frames, scene, ProbeRounds);
+        return 0;
+    }
+
+    private const int ProbeRounds = 11;
+
     /// <summary>The sea's reflection probe: the default (sky, one face a frame) against none, and the land at tier 3 with every face each frame.</summary>
-    private static void Reflections(Engine engine, RaylibBackend backend, int frames, Host.Scene.GameScene scene)
+    private static void Reflections(Engine engine, RaylibBackend backend, int frames, Host.Scene.GameScene scene, int rounds)
     {
         var probe = scene.FindComponent<ReflectionProbe>();
         var quality = QualitySettings.Find(scene);
@@ -344,10 +380,10 @@ public static class PostBench
         }
 
         var (mask, slicing, resolution, tier) = (probe.cullingMask, probe.timeSlicing, probe.Resolution, quality.GraphicsTier);
-        var off = new double[Rounds];
-        var cheap = new double[Rounds];
-        var land = new double[Rounds];
-        for (var round = 0; round < Rounds; round++)
+        var off = new double[rounds];
+        var cheap = new double[rounds];
+        var land = new double[rounds];
+        for (var round = 0; round < rounds; round++)
         {
             quality.RealtimeReflectionProbes = false;
             off[round] = Measure(engine, backend, frames, null, "no probe", null);
@@ -358,9 +394,9 @@ public static class PostBench
             (probe.cullingMask, probe.timeSlicing, probe.Resolution, quality.GraphicsTier) = (mask, slicing, resolution, tier);
         }
 
-        var cheapCost = new double[Rounds];
-        var landCost = new double[Rounds];
-        for (var r = 0; r < Rounds; r++)
+        var cheapCost = new double[rounds];
+        var landCost = new double[rounds];
+        for (var r = 0; r < rounds; r++)
         {
             cheapCost[r] = cheap[r] / off[r];
             landCost[r] = land[r] / off[r];
