@@ -20,7 +20,7 @@ return mode switch
     "travel" => TravelBench.Run(),
     "start" => StartBench.Run(window: args.Length > 1 && args[1] == "window"),
     "clips" => ClipTiming.Run(),
-    "start-once" => StartBench.Once(window: args.Length > 1 && args[1] == "window", sinceMain),
+    "start-once" => StartBench.Once(window: args.Length > 1 && args[1] == "window", args.Length > 2 ? args[2] : null, sinceMain),
     "post" => PostBench.Run(args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(10, f) : 120, args.Length > 2 ? args[2] : null),
     "soak" => SoakBench.Run(args.Length > 1 && long.TryParse(args[1], out var n) ? n : 300_000),
     _ => Help(),
