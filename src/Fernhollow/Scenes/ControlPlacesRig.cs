@@ -34,11 +34,28 @@ public static class ControlPlacesRig
                     obj.AddComponent<CanvasGroup>();
                 }
 
+                CentrePivot(obj.GetComponent<UiRect>());
                 obj.AddComponent<SimpleDrag>(s => s.dragManager = drag);
             }
         }
 
         return places;
+    }
+
+    /// <summary>
+    /// Moves the pivot to the middle without moving the control: the pivot is what keeps the edge margin,
+    /// and a corner pivot would push a control laid out near an edge away from its designed place.
+    /// </summary>
+    private static void CentrePivot(UiRect? rect)
+    {
+        if (rect is null)
+        {
+            return;
+        }
+
+        var centre = new Vector2(0.5f, 0.5f);
+        rect.anchoredPosition += (centre - rect.pivot) * rect.sizeDelta;
+        rect.pivot = centre;
     }
 
     /// <summary>A ring at the stick's designed resting place, named after the stick (its cookies are "originalX" + that name).</summary>
