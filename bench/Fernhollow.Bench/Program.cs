@@ -20,7 +20,7 @@ return mode switch
     "travel" => TravelBench.Run(),
     "start" => StartBench.Run(window: args.Length > 1 && args[1] == "window"),
     "clips" => ClipTiming.Run(),
-    "start-once" => StartBench.Once(window: args.Length > 1 && args[1] == "window", sinceMain),
+    "start-once" => StartBench.Once(window: args.Length > 1 && args[1] == "window", args.Length > 2 ? args[2] : null, sinceMain),
     "post" => PostBench.Run(args),
     "probe" => PostBench.RunProbe(args.Length > 1 && int.TryParse(args[1], out var pf) ? Math.Max(10, pf) : 90),
     "soak" => SoakBench.Run(args.Length > 1 && long.TryParse(args[1], out var n) ? n : 300_000),
