@@ -10,8 +10,11 @@ namespace Fernhollow.Host.Terrain;
 /// </summary>
 internal static class TerrainTileBuilder
 {
-    /// <summary>Trees are planted at most one per square of this many metres.</summary>
-    public const float TreeSpacing = 12f;
+    /// <summary>
+    /// Trees are planted at most one per square of this many metres. Fewer, larger trees cover
+    /// about as much ground as many small ones, for far fewer triangles.
+    /// </summary>
+    public const float TreeSpacing = 15f;
 
     private const float MeadowFrequency = 1f / 55f;
     private const float FlowerFrequency = 1f / 23f;
@@ -193,7 +196,7 @@ internal static class TerrainTileBuilder
                 }
 
                 var kind = ChooseKind(palette, t, groundHeight, sea, ground, Unit(h2 >> 16));
-                float scale = 0.75f + (0.55f * Unit(h3));
+                float scale = 0.85f + (0.7f * Unit(h3));
                 float yaw = 360f * Unit(h3 >> 16);
 
                 // No two alike: palms lean out toward the light, the rest stand nearly straight.
