@@ -56,6 +56,9 @@ public sealed class RaylibBackend : IBackend
     private double statsFrameMs;
     private double statsWorstMs;
 
+    /// <summary>The image effects' pass timer, for the benchmarks; null before the window opens.</summary>
+    internal PostTimer? PostTimer => post?.Timer;
+
     public RaylibBackend(RaylibOptions options)
     {
         this.options = options ?? new RaylibOptions();
@@ -235,6 +238,7 @@ public sealed class RaylibBackend : IBackend
         ApplyVsync(world.Graphics.Quality);
         var camera = world.CameraFor(engine.Scene);
         world.DrawShadows(engine.Scene);
+        world.DrawReflections(engine.Scene);
         var target = post is not null && post.Plan(world.Graphics, camera) ? post.WorldTarget(renderWidth, renderHeight, world.Graphics.Quality) : null;
         if (target is not null && camera is not null)
         {
