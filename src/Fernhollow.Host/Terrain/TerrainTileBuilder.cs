@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Fernhollow.Host.Maths;
 
 namespace Fernhollow.Host.Terrain;
@@ -74,6 +75,9 @@ internal static class TerrainTileBuilder
         return tile;
     }
 
+    // Each tile's builders run once, on a worker: ahead-of-time code would never be replaced by the
+    // runtime's fully optimised code, so these are compiled by the runtime at their first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PaintDetails(TerrainTile tile, TerrainGeneration generation)
     {
         int d = tile.DetailResolution;
@@ -140,6 +144,7 @@ internal static class TerrainTileBuilder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PlantTrees(TerrainTile tile, TerrainGeneration generation)
     {
         var palette = generation.Palette;
