@@ -8,6 +8,7 @@ return mode switch
 {
     "select" => FrameBench.Run(Fernhollow.Scenes.SceneNames.Select),
     "terrain" => TerrainNoiseBench.Run(),
+    "tiles" => TileBench.Run(),
     "bots" => BotBench.Run(),
     "tween" => TweenBench.Run(),
     "world" => FrameBench.RunWorld(),
@@ -29,6 +30,6 @@ return mode switch
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, window [world], bare [triangles], sheet DIR OUT.png [columns], world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, bots, tween, photo, post [frames] [picture folder], post dynamic [seconds], post ratio [rounds], post passes, probe [frames] (window, bare, sheet, photo, post and probe need a display or xvfb-run)");
+    Console.WriteLine("modes: select, world, window [world], bare [triangles], sheet DIR OUT.png [columns], world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, tiles, bots, tween, photo, post [frames] [picture folder], post dynamic [seconds], post ratio [rounds], post passes, probe [frames] (window, bare, sheet, photo, post and probe need a display or xvfb-run)");
     return 2;
 }
