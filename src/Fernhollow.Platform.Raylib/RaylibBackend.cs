@@ -60,6 +60,9 @@ public sealed class RaylibBackend : IBackend
     private double statsFrameMs;
     private double statsWorstMs;
 
+    /// <summary>The image effects' pass timer, for the benchmarks; null before the window opens.</summary>
+    internal PostTimer? PostTimer => post?.Timer;
+
     public RaylibBackend(RaylibOptions options)
     {
         this.options = options ?? new RaylibOptions();
@@ -125,6 +128,9 @@ public sealed class RaylibBackend : IBackend
         }
 
         Rl.SetConfigFlags(flags);
+
+        // The font lookups run as their own processes while the window opens.
+        FontLocator.BeginLookup();
         var width = options.FullScreen ? 0 : Math.Max(1, options.Width);
         var height = options.FullScreen ? 0 : Math.Max(1, options.Height);
         Rl.InitWindow(width, height, string.IsNullOrEmpty(options.Title) ? "Fernhollow" : options.Title);
@@ -258,6 +264,7 @@ public sealed class RaylibBackend : IBackend
         ApplyVsync(world.Graphics.Quality);
         var camera = world.CameraFor(engine.Scene);
         world.DrawShadows(engine.Scene);
+        world.DrawReflections(engine.Scene);
         var target = post is not null && post.Plan(world.Graphics, camera) && camera is not null ? post.WorldTarget(renderWidth, renderHeight, world.Graphics.Quality) : null;
 
         // The image effects write their result into a texture: at the window's size, the frame's own.

@@ -44,6 +44,8 @@ internal sealed unsafe class WaterRenderer : IDisposable
         uniform vec3 hazeColor;
         uniform vec3 hazeParams;
         uniform vec2 waterParams;
+        uniform samplerCube reflectionCube;
+        uniform float reflectionMix;
         out vec4 finalColor;
 
         vec2 wave(vec2 p, vec2 k, float amplitude, float speed, float time)
@@ -84,6 +86,12 @@ internal sealed unsafe class WaterRenderer : IDisposable
                 color = water.rgb * level;
                 vec3 r = reflect(-v, n);
                 vec3 mirrored = mix(skyHorizon, skyZenith, clamp(r.y * 1.8, 0.0, 1.0));
+                if (reflectionMix > 0.0)
+                {
+                    // The probe's cube, looked up below the horizon as the mirror image above it.
+                    vec3 probe = texture(reflectionCube, vec3(r.x, abs(r.y), r.z)).rgb;
+                    mirrored = mix(mirrored, probe, reflectionMix);
+                }
                 color = mix(color, mirrored, fresnel * 0.8);
                 float glint = max(dot(r, -lightDirection), 0.0);
                 float glare = pow(glint, 500.0) * 2.5 + pow(glint, 60.0) * 0.12;
@@ -118,6 +126,7 @@ internal sealed unsafe class WaterRenderer : IDisposable
     private readonly int hazeColorLoc;
     private readonly int hazeParamsLoc;
     private readonly int waterParamsLoc;
+    private readonly int reflectionMixLoc;
     private Material material;
     private Mesh plane;
     private float time;
@@ -140,6 +149,8 @@ internal sealed unsafe class WaterRenderer : IDisposable
         hazeColorLoc = Rl.GetShaderLocation(shader, "hazeColor");
         hazeParamsLoc = Rl.GetShaderLocation(shader, "hazeParams");
         waterParamsLoc = Rl.GetShaderLocation(shader, "waterParams");
+        reflectionMixLoc = Rl.GetShaderLocation(shader, "reflectionMix");
+        shader.Locs[(int)ShaderLocationIndex.MapCubemap] = Rl.GetShaderLocation(shader, "reflectionCube");
         material = Rl.LoadMaterialDefault();
         material.Shader = shader;
         plane = Plane();
@@ -177,6 +188,13 @@ internal sealed unsafe class WaterRenderer : IDisposable
         var time = (float)(seconds % 10_000.0);
         Rl.SetShaderValue(shader, waterParamsLoc, new Vector2(time, 0f), ShaderUniformDataType.Vec2);
         this.time = time;
+    }
+
+    /// <summary>The reflection probe's cube for this frame's surfaces, or 0 to keep the plain sky mirror.</summary>
+    public void SetReflection(uint cube)
+    {
+        material.Maps[(int)MaterialMapIndex.Cubemap].Texture = new Texture2D { Id = cube, Width = 1, Height = 1, Mipmaps = 1 };
+        Rl.SetShaderValue(shader, reflectionMixLoc, cube != 0 ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     /// <summary>Draws one surface: a square of its size centred under its object, at the object's height.</summary>

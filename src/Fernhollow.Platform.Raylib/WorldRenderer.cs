@@ -53,6 +53,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly RenderStats stats;
     private readonly EffectsRenderer effects;
     private readonly ShadowMap shadows;
+    private readonly ReflectionCapture reflections;
+    private GameScene? probeScene;
+    private ReflectionProbe? probe;
     private WorldLighting lighting;
     private float pixelsPerMetre = 600f;
     private float snowSet = -1f;
@@ -78,6 +81,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         grass = new GrassRenderer(log);
         effects = new EffectsRenderer(log, stats, drawables);
         shadows = new ShadowMap(log);
+        reflections = new ReflectionCapture(log);
     }
 
     /// <summary>The scene's quality settings and image effects, followed by the backend.</summary>
@@ -125,6 +129,57 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var forward = SafeDirection(t.Forward, Vector3.UnitZ);
         var focus = t.Position + (forward * MathF.Min((Graphics.Quality?.ShadowDistance ?? 0f) * 0.3f, 25f));
         shadows.Render(Graphics.Quality, sun, focus, SunDirection(sun), terrain, drawables.Renderers, meshes, stats);
+    }
+
+    /// <summary>Captures the scene's reflection probe for the sea. Like the shadows, before the frame's target is begun.</summary>
+    public void DrawReflections(GameScene? scene)
+    {
+        if (!ReferenceEquals(scene, probeScene))
+        {
+            probeScene = scene;
+            probe = scene?.FindComponent<ReflectionProbe>(includeInactive: true);
+        }
+
+        Graphics.Track(scene);
+        reflections.Render(probe, Graphics.Quality, this, stats);
+        water?.SetReflection(reflections.Cube);
+    }
+
+    /// <summary>
+    /// One face of the reflection probe (raylib's frame): the land and solid shapes around it when
+    /// <paramref name="world"/> is given, then the sky into what is left.
+    /// </summary>
+    internal void DrawProbeFace(Vector3 eye, Vector3 direction, Vector3 up, ReflectionProbe? world, RenderStats stats)
+    {
+        var position = RaylibConvert.ToRaylib(eye);
+        if (world is not null)
+        {
+            var reach = MathF.Max(world.captureDistance, 10f);
+            terrain.DrawCasters(position, reach, terrainMaterial, stats);
+            var renderers = drawables.Renderers;
+            var near = reach * 0.4f;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r.color.A < 0.999f || !r.IsActiveAndEnabled || !world.Captures(r.SceneObject.Layer))
+                {
+                    continue;
+                }
+
+                var model = r.Transform.LocalToWorld;
+                if ((model.Translation - position).LengthSquared() > near * near || !meshes.TryGet(r.shape, true, out var mesh))
+                {
+                    continue;
+                }
+
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(r.color);
+                Rl.DrawMesh(mesh, material, RaylibConvert.ToRaylib(model));
+                stats.Drew(mesh.TriangleCount);
+            }
+        }
+
+        var right = Vector3.Normalize(Vector3.Cross(direction, up));
+        sky?.Draw(look, position, RaylibConvert.ToRaylib(direction), RaylibConvert.ToRaylib(right), RaylibConvert.ToRaylib(up), 90f, 1f, drawables.Clouds, stats);
     }
 
     /// <summary>The camera the scene is drawn from, or null.</summary>
@@ -219,6 +274,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         effects.Dispose();
         shadows.Dispose();
+        reflections.Dispose();
         terrain.Dispose();
         grass.Dispose();
         trees.Dispose();

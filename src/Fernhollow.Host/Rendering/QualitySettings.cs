@@ -98,7 +98,20 @@ public sealed class QualitySettings : Component
 
     public bool SoftParticles { get; set; }
 
+    /// <summary>Whether reflection probes are captured at all; off, the sea keeps its plain sky mirror.</summary>
     public bool RealtimeReflectionProbes { get; set; } = true;
+
+    private int graphicsTier = 2;
+
+    /// <summary>
+    /// The graphics tier in force, 2 or 3 (other values are refused). Tier 3 lets a reflection probe
+    /// capture the land and use its full size; tier 2 mirrors only the sky, at a small size.
+    /// </summary>
+    public int GraphicsTier
+    {
+        get => graphicsTier;
+        set => graphicsTier = value is 2 or 3 ? value : graphicsTier;
+    }
 
     /// <summary>The preset last applied; see <see cref="QualityPresets"/>.</summary>
     public int Level => level;

@@ -89,6 +89,7 @@ public static class PhotoRig
         var cameraButton = UiKit.Button(buttonCanvas, PhotoButtonName, "Photo", UiKit.BottomRight, new Vector2(-48, 280), new Vector2(110, 52), UiKit.QuietButtonColor, 24f);
         cameraButton.SceneObject.AddComponent<SimpleDrag>(s => s.dragManager = drag);
         player.JumpButton.SceneObject.AddComponent<SimpleDrag>(s => s.dragManager = drag);
+        ControlPlacesRig.Build(scene, drag, player);
 
         var watermark = UiKit.Canvas(scene, "Watermark", sortOrder: 30);
         var mark = UiKit.Text(watermark, "Watermark Text", WatermarkText, UiKit.BottomRight, new Vector2(-28, 20), new Vector2(360, 56), 40f, TextAlign.Right, bold: true);

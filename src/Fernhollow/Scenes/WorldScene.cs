@@ -130,7 +130,8 @@ public static class WorldScene
         DetailRig.Build(scene, player);
         MoversRig.Build(scene, player);
         var pages = SettingsPages.Build(scene, tabs, hub, cameras, playerRig, roster);
-        GraphicsRig.Build(scene, tabs, hub, camera, sunLight, world);
+        var graphics = GraphicsRig.Build(scene, tabs, hub, camera, sunLight, world);
+        ReflectionRig.Build(scene, graphics, camera);
         roster.Flight.skyClock = environment.Clock;
         roster.Flight.mistSlider = environment.Weather.fogSlider;
         agents.oceanFollow = ocean.oceanFollow;

@@ -89,6 +89,14 @@ public sealed class JoystickSingle : Component
     private int screenWidth;
     private int screenHeight;
 
+    /// <summary>
+    /// Set while the player has put the stick somewhere (<see cref="restPlace"/>, pixels): the ring stays
+    /// there and steers from there, instead of jumping to where the finger lands.
+    /// </summary>
+    public bool hasRestPlace;
+
+    public Vector2 restPlace;
+
     /// <summary>A finger holds this stick.</summary>
     public bool HasFinger => lastFingerId >= 0;
 
@@ -135,7 +143,11 @@ public sealed class JoystickSingle : Component
             radiusThumbArea = 1f;
         }
 
-        if (guiThumbAreaRect is not null)
+        if (hasRestPlace)
+        {
+            positionInitialThumbArea = restPlace;
+        }
+        else if (guiThumbAreaRect is not null)
         {
             positionInitialThumbArea = new Vector2(guiThumbAreaRect.anchorMin.X * w, guiThumbAreaRect.anchorMin.Y * h);
         }
@@ -184,6 +196,11 @@ public sealed class JoystickSingle : Component
         if (Engine.Screen.Width != screenWidth || Engine.Screen.Height != screenHeight)
         {
             resetJoystickArea();
+        }
+
+        if (hasRestPlace && lastFingerId < 0)
+        {
+            positionInitialThumbArea = restPlace;
         }
 
         var input = Input;
@@ -246,7 +263,7 @@ public sealed class JoystickSingle : Component
                     StartFade(timeFadeInThumbFinger, alphaInitialThumbFinger);
                 }
 
-                if (isDynamicLocation)
+                if (isDynamicLocation && !hasRestPlace)
                 {
                     positionInitialThumbArea = touchPositionFinger;
                 }

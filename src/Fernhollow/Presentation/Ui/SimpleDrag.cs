@@ -28,6 +28,12 @@ public sealed class SimpleDrag : Component
     public float margins = 20f;
     public int fi;
 
+    /// <summary>Where on the screen the pivot may go besides the margins (pixels); none for the whole screen.</summary>
+    public UiRectangle? area;
+
+    /// <summary>A group on the control (a panel of buttons): none of them counts a press while it is dragged.</summary>
+    public CanvasGroup? group;
+
     public override void OnLoad()
     {
         thisTransform = Transform;
@@ -35,6 +41,7 @@ public sealed class SimpleDrag : Component
         originalX = CookieKeys.DraggedX(thisName);
         originalY = CookieKeys.DraggedY(thisName);
         button = GetComponent<Button>();
+        group = GetComponent<CanvasGroup>();
         rec = GetComponent<UiRect>();
         if (rec is not null)
         {
@@ -65,9 +72,15 @@ public sealed class SimpleDrag : Component
         trigger.Add(PointerEventType.Drag, OnDragDelegate);
         trigger.Add(PointerEventType.EndDrag, SetPosition);
         trigger.Add(PointerEventType.PointerDown, DragBegin);
+
+        // A press on a button inside the control (a panel's) is that button's: the drag's start takes the finger instead.
+        trigger.Add(PointerEventType.BeginDrag, DragStart);
     }
 
     public void OnDragDelegate(PointerEventData data) => DragMove();
+
+    /// <summary>The finger that starts dragging the control is the one that moves it.</summary>
+    public void DragStart(PointerEventData data) => fi = data.PointerId;
 
     public void LoadPosition()
     {
@@ -129,6 +142,11 @@ public sealed class SimpleDrag : Component
                 button.interactable = false;
             }
 
+            if (group is not null)
+            {
+                group.interactable = false;
+            }
+
             var target = Clamp(touch.Position);
             currentX = rec.anchoredPosition.X;
             currentY = rec.anchoredPosition.Y;
@@ -142,6 +160,11 @@ public sealed class SimpleDrag : Component
         if (button is not null)
         {
             button.interactable = true;
+        }
+
+        if (group is not null)
+        {
+            group.interactable = true;
         }
 
         if (!Allowed)
@@ -169,9 +192,15 @@ public sealed class SimpleDrag : Component
     private Vector2 Clamp(Vector2 p)
     {
         var screen = Engine.Screen;
-        return new Vector2(
+        var clamped = new Vector2(
             Math.Clamp(p.X, margins, MathF.Max(margins, screen.Width - margins)),
             Math.Clamp(p.Y, margins, MathF.Max(margins, screen.Height - margins)));
+        if (area is { } a && a.Width > 0f && a.Height > 0f)
+        {
+            clamped = new Vector2(Math.Clamp(clamped.X, a.X, a.X + a.Width), Math.Clamp(clamped.Y, a.Y, a.Y + a.Height));
+        }
+
+        return clamped;
     }
 
     /// <summary>The control's pivot in screen pixels, as of the last layout.</summary>

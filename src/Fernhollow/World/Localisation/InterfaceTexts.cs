@@ -14,7 +14,7 @@ public static class InterfaceTexts
     private static readonly HashSet<string> RunTimeLabels = new(StringComparer.Ordinal)
     {
         "Clock Text", "World Number Text", "Destination Name", "Place Object Name", "Resolution Readout",
-        "Graphics Tier", "Profile Next Visit", "Tonemap Operator Name", "Watermark Text",
+        "Graphics Tier", "Profile Next Visit", "Tonemap Operator Name", "Watermark Text", "Reflection Readout",
     };
 
     /// <summary>

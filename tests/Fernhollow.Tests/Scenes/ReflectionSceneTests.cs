@@ -1,0 +1,89 @@
+using Fernhollow.Host.Rendering;
+using Fernhollow.Host.Ui;
+using Fernhollow.Scenes;
+using Fernhollow.Settings;
+
+namespace Fernhollow.Tests.Scenes;
+
+/// <summary>The sea's reflection probe in the real world scene: its cheap start, its controls and a restart.</summary>
+public sealed class ReflectionSceneTests
+{
+    private static void ShowControl(TestHost host, string control)
+    {
+        if (!host.Object("Graphics Page").ActiveSelf)
+        {
+            host.Tap("Settings Menu");
+            host.Tap("Graphics Page Tab");
+        }
+
+        var row = host.Object(control).Transform.Parent!.SceneObject.GetComponent<CanvasGroup>()!;
+        for (var i = 0; i < 30 && row.hidden; i++)
+        {
+            host.Tap("Graphics Page Scroll Down");
+        }
+
+        Assert.False(row.hidden, control + " never came into view");
+    }
+
+    [Fact]
+    public void TheProbeStartsCheapAndWhatThePlayerSetsComesBackAfterARestart()
+    {
+        var host = TestHost.WorldScene(4);
+        try
+        {
+            Assert.True(host.WaitForWorld());
+            host.StepSeconds(1f);
+            var probe = host.Get<ReflectionProbe>(ReflectionRig.ProbeName);
+            var quality = QualitySettings.Find(host.Scene)!;
+
+            // Out of the box: the sky only, small faces, one face a frame, tier 2; carried with the camera.
+            Assert.Same(host.Scene.FindComponent<Camera>()!.SceneObject, probe.Transform.Parent!.SceneObject);
+            Assert.False(probe.CapturesWorld(quality.GraphicsTier));
+            Assert.Equal(128, probe.CaptureSize(quality.GraphicsTier));
+            Assert.Equal(ProbeTimeSlicing.OneFacePerFrame, probe.timeSlicing);
+            Assert.True(quality.RealtimeReflectionProbes);
+            ShowControl(host, ReflectionRig.ReadoutName);
+            Assert.Equal("Tier 2: sky only, 128 px, one face a frame", host.Get<Label>(ReflectionRig.ReadoutName).text);
+
+            // The land needs both tier 3 and the sky-only switch off.
+            ShowControl(host, "simplereflections");
+            host.Tap("simplereflections");
+            host.Step();
+            Assert.False(probe.CapturesWorld(quality.GraphicsTier));
+            Assert.StartsWith("Tier 2: sky only", host.Get<Label>(ReflectionRig.ReadoutName).text);
+            ShowControl(host, "graphicstier3");
+            host.Tap("graphicstier3");
+            ShowControl(host, "realtimereflection");
+            host.Tap("realtimereflection");
+            var detail = host.Get<Slider>("reflectionresolution");
+            detail.Value = 2f;
+            detail.SceneObject.GetComponent<CookieUI>()!.SetCookie();
+            host.Step();
+            Assert.Equal("Tier 3: sky and land, 512 px, all faces each frame", host.Get<Label>(ReflectionRig.ReadoutName).text);
+
+            host = host.Restart();
+            Assert.True(host.WaitForWorld());
+            host.StepSeconds(1f);
+            probe = host.Get<ReflectionProbe>(ReflectionRig.ProbeName);
+            quality = QualitySettings.Find(host.Scene)!;
+            Assert.Equal(3, quality.GraphicsTier);
+            Assert.True(probe.CapturesWorld(3));
+            Assert.Equal(512, probe.Resolution);
+            Assert.Equal(ProbeTimeSlicing.EveryFaceEachFrame, probe.timeSlicing);
+
+            // Switched off, no probe is captured; the capture button still re-renders one that is on.
+            ShowControl(host, "reflections");
+            host.Tap("reflections");
+            Assert.False(quality.RealtimeReflectionProbes);
+            Assert.StartsWith("Tier 3: no probe", host.Get<Label>(ReflectionRig.ReadoutName).text);
+            var requests = probe.RenderRequests;
+            ShowControl(host, "Refresh Reflection");
+            host.Tap("Refresh Reflection");
+            Assert.Equal(requests + 1, probe.RenderRequests);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+}
