@@ -15,25 +15,42 @@ internal sealed class PrimitiveMeshes : IDisposable
 {
     private static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
 
-    private readonly Mesh[] meshes = new Mesh[ShapeCount * 2];
-    private readonly bool[] loaded = new bool[ShapeCount * 2];
+    /// <summary>Makes of a shape: fine, medium (round shapes a few dozen pixels across) and coarse.</summary>
+    public const int DetailCount = 3;
+
+    public const int Fine = 0;
+
+    public const int Medium = 1;
+
+    public const int Coarse = 2;
+
+    private readonly Mesh[] meshes = new Mesh[ShapeCount * DetailCount];
+    private readonly bool[] loaded = new bool[ShapeCount * DetailCount];
 
     public PrimitiveMeshes()
     {
-        Set(PrimitiveShape.Box, false, Rl.GenMeshCube(1f, 1f, 1f));
-        Set(PrimitiveShape.Plane, false, Rl.GenMeshPlane(1f, 1f, 1, 1));
-        Set(PrimitiveShape.Sphere, false, Rl.GenMeshSphere(0.5f, 12, 18));
-        Set(PrimitiveShape.Sphere, true, Rl.GenMeshSphere(0.5f, 5, 8));
-        Set(PrimitiveShape.Cylinder, false, RoundMesh.Cylinder(0.5f, 2f, 18));
-        Set(PrimitiveShape.Cylinder, true, RoundMesh.Cylinder(0.5f, 2f, 7));
-        Set(PrimitiveShape.Cone, false, RoundMesh.Cone(0.5f, 1f, 18));
-        Set(PrimitiveShape.Cone, true, RoundMesh.Cone(0.5f, 1f, 7));
-        Set(PrimitiveShape.Capsule, false, CapsuleMesh.Build(0.5f, 2f, 6, 18));
-        Set(PrimitiveShape.Capsule, true, CapsuleMesh.Build(0.5f, 2f, 2, 8));
+        // Each make's outline stays within about a pixel of a true circle up to the size it is used at.
+        Set(PrimitiveShape.Box, Fine, Rl.GenMeshCube(1f, 1f, 1f));
+        Set(PrimitiveShape.Plane, Fine, Rl.GenMeshPlane(1f, 1f, 1, 1));
+        Set(PrimitiveShape.Sphere, Fine, Rl.GenMeshSphere(0.5f, 12, 18));
+        Set(PrimitiveShape.Sphere, Medium, Rl.GenMeshSphere(0.5f, 8, 12));
+        Set(PrimitiveShape.Sphere, Coarse, Rl.GenMeshSphere(0.5f, 5, 8));
+        Set(PrimitiveShape.Cylinder, Fine, RoundMesh.Cylinder(0.5f, 2f, 18));
+        Set(PrimitiveShape.Cylinder, Medium, RoundMesh.Cylinder(0.5f, 2f, 12));
+        Set(PrimitiveShape.Cylinder, Coarse, RoundMesh.Cylinder(0.5f, 2f, 7));
+        Set(PrimitiveShape.Cone, Fine, RoundMesh.Cone(0.5f, 1f, 18));
+        Set(PrimitiveShape.Cone, Medium, RoundMesh.Cone(0.5f, 1f, 12));
+        Set(PrimitiveShape.Cone, Coarse, RoundMesh.Cone(0.5f, 1f, 7));
+        Set(PrimitiveShape.Capsule, Fine, CapsuleMesh.Build(0.5f, 2f, 6, 18));
+        Set(PrimitiveShape.Capsule, Medium, CapsuleMesh.Build(0.5f, 2f, 3, 12));
+        Set(PrimitiveShape.Capsule, Coarse, CapsuleMesh.Build(0.5f, 2f, 2, 8));
     }
 
-    /// <summary>The mesh for a shape, coarse if asked and there is one; false for a shape value that is out of range.</summary>
-    public bool TryGet(PrimitiveShape shape, bool coarse, out Mesh mesh)
+    /// <summary>
+    /// The mesh for a shape at <paramref name="detail"/> (<see cref="Fine"/> to <see cref="Coarse"/>), or
+    /// the nearest finer make a shape without that one has; false for a shape value that is out of range.
+    /// </summary>
+    public bool TryGet(PrimitiveShape shape, int detail, out Mesh mesh)
     {
         var i = (int)shape;
         if (i < 0 || i >= ShapeCount)
@@ -42,17 +59,22 @@ internal sealed class PrimitiveMeshes : IDisposable
             return false;
         }
 
-        if (coarse && loaded[ShapeCount + i])
+        for (var d = Math.Clamp(detail, Fine, Coarse); d > Fine; d--)
         {
-            mesh = meshes[ShapeCount + i];
-            return true;
+            if (loaded[(d * ShapeCount) + i])
+            {
+                mesh = meshes[(d * ShapeCount) + i];
+                return true;
+            }
         }
 
         mesh = meshes[i];
         return loaded[i];
     }
 
-    public bool TryGet(PrimitiveShape shape, out Mesh mesh) => TryGet(shape, false, out mesh);
+    public bool TryGet(PrimitiveShape shape, bool coarse, out Mesh mesh) => TryGet(shape, coarse ? Coarse : Fine, out mesh);
+
+    public bool TryGet(PrimitiveShape shape, out Mesh mesh) => TryGet(shape, Fine, out mesh);
 
     public void Dispose()
     {
@@ -66,9 +88,9 @@ internal sealed class PrimitiveMeshes : IDisposable
         }
     }
 
-    private void Set(PrimitiveShape shape, bool coarse, Mesh mesh)
+    private void Set(PrimitiveShape shape, int detail, Mesh mesh)
     {
-        var i = (int)shape + (coarse ? ShapeCount : 0);
+        var i = (int)shape + (detail * ShapeCount);
         meshes[i] = mesh;
         loaded[i] = mesh.VertexCount > 0;
     }

@@ -31,14 +31,14 @@ internal sealed unsafe class ShapeBatch : IDisposable
     public ShapeBatch(PrimitiveMeshes shapes)
     {
         var count = Enum.GetValues<PrimitiveShape>().Length;
-        templates = new Template?[count * 2];
+        templates = new Template?[count * PrimitiveMeshes.DetailCount];
         for (var s = 0; s < count; s++)
         {
-            for (var coarse = 0; coarse < 2; coarse++)
+            for (var detail = 0; detail < PrimitiveMeshes.DetailCount; detail++)
             {
-                if (shapes.TryGet((PrimitiveShape)s, coarse == 1, out var m))
+                if (shapes.TryGet((PrimitiveShape)s, detail, out var m))
                 {
-                    templates[(s * 2) + coarse] = Template.From(m);
+                    templates[(s * PrimitiveMeshes.DetailCount) + detail] = Template.From(m);
                 }
             }
         }
@@ -63,9 +63,9 @@ internal sealed unsafe class ShapeBatch : IDisposable
     /// frame) in an opaque colour. Whether snow may settle on it rides in the vertex alpha (see
     /// <see cref="LitShader"/>). False when this shape cannot be batched; draw it on its own.
     /// </summary>
-    public bool Add(int slot, PrimitiveShape shape, bool coarse, in Matrix4x4 world, Fernhollow.Host.Rendering.Color color, bool takesSnow)
+    public bool Add(int slot, PrimitiveShape shape, int detail, in Matrix4x4 world, Fernhollow.Host.Rendering.Color color, bool takesSnow)
     {
-        var t = ((int)shape * 2) + (coarse ? 1 : 0);
+        var t = ((int)shape * PrimitiveMeshes.DetailCount) + Math.Clamp(detail, PrimitiveMeshes.Fine, PrimitiveMeshes.Coarse);
         if (slot < 0 || (uint)t >= (uint)templates.Length || templates[t] is not Template template || !Matrix4x4.Invert(world, out _))
         {
             return false;

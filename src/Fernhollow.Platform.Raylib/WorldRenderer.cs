@@ -31,6 +31,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Shapes whose bounding radius is fewer pixels than this are drawn with their coarse mesh.</summary>
     private const float CoarseShapePixels = 14f;
 
+    /// <summary>Round shapes whose bounding radius is fewer pixels than this (and not coarse) are drawn with their medium mesh.</summary>
+    private const float MediumShapePixels = 32f;
+
     /// <summary>Metres out to which shallows and surf are drawn; beyond, the sea's own colour serves.</summary>
     private const float ShoreDistance = 700f;
 
@@ -518,16 +521,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            // Small on screen: the coarse make will do.
+            // Small on screen: a coarser make will do.
             var distance = Vector3.Distance(world.Translation, frustum.Eye);
-            var coarse = radius * pixelsPerMetre < CoarseShapePixels * distance;
+            var size = radius * pixelsPerMetre;
+            var detail = size < CoarseShapePixels * distance ? PrimitiveMeshes.Coarse : size < MediumShapePixels * distance ? PrimitiveMeshes.Medium : PrimitiveMeshes.Fine;
             var takesSnow = r.material.takesSnow;
-            if (opaque && batch.Add(i, r.shape, coarse, world, r.color, takesSnow))
+            if (opaque && batch.Add(i, r.shape, detail, world, r.color, takesSnow))
             {
                 continue;
             }
 
-            if (!meshes.TryGet(r.shape, coarse, out var mesh))
+            if (!meshes.TryGet(r.shape, detail, out var mesh))
             {
                 continue;
             }
