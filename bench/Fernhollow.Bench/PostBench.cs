@@ -7,6 +7,7 @@ using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Rendering.PostEffects;
 using Fernhollow.Host.Store;
 using Fernhollow.Platform.Raylib;
+using Fernhollow.Presentation.Resolution;
 using Fernhollow.Scenes;
 
 namespace Fernhollow.Bench;
@@ -15,6 +16,8 @@ namespace Fernhollow.Bench;
 /// The world scene in the window at 1280 by 720 with no frame cap: the median frame with the
 /// default graphics, then with each effect on alone (its cost is the difference), then with every
 /// effect on. With a folder given, a picture of each is saved there too.
+/// The scaler is held at the window's size for these; "post dynamic" turns every effect on with the
+/// scaler deciding as in the game and reports the frame rate it settles at.
 /// Run it under a virtual screen: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Fernhollow.Bench -- post [frames] [folder]
 /// </summary>
 public static class PostBench
@@ -53,42 +56,42 @@ public static class PostBench
         new("taa", (w, on) => Layer(w).antialiasingMode = on ? AntialiasingMode.Temporal : AntialiasingMode.None),
     ];
 
+    /// <summary>post [frames] [folder], post dynamic [seconds], or post probe [frames].</summary>
+    public static int Run(string[] args)
+    {
+        if (args.Length > 1 && args[1] == "dynamic")
+        {
+            return RunDynamic(args.Length > 2 && int.TryParse(args[2], out var s) ? Math.Max(10, s) : 40);
+        }
+
+        if (args.Length > 1 && args[1] == "probe")
+        {
+            return RunProbe(args.Length > 2 && int.TryParse(args[2], out var p) ? Math.Max(10, p) : 90);
+        }
+
+        return Run(args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(10, f) : 120, args.Length > 2 ? args[2] : null);
+    }
+
     public static int Run(int frames, string? folder)
     {
-        if (RaylibBackend.DisplayProblem() is string problem)
+        if (Open() is not { } opened)
         {
-            Console.Error.WriteLine(problem);
             return 3;
         }
 
-        var log = new Log { Echo = true, EchoInfo = false };
-        var backend = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, TargetFps = 0 });
-        using var engine = GameSetup.CreateEngine(backend, CookieStore.InMemory(log), log, seed: 1);
-        var scene = engine.LoadSceneNow(SceneNames.World);
-        scene.CreateObject("Start Conditions").AddComponent<StartConditions>(c =>
-        {
-            c.timeOfDay = 0.62f;
-            c.weather = "clear";
-        });
-        var clock = Stopwatch.StartNew();
-        while ((engine.Terrain.Tiles.Count == 0 || engine.Terrain.IsBusy || clock.Elapsed.TotalSeconds < 8) && clock.Elapsed.TotalSeconds < 120)
-        {
-            engine.RunFrame();
-        }
+        var (engine, backend, log, scene, world, dynamic) = opened;
 
-        var world = new World(
-            QualitySettings.Find(scene)!,
-            scene.FindComponent<PostProcessVolume>()!.profile!,
-            scene.FindComponent<WorldManager>()!.currentCamera!,
-            scene.FindComponent<WorldManager>()!.currentSun!);
-        world.Quality.VSyncCount = 0;
+        using var owned = engine;
+
+        // The scaler would lower the resolution under a slow setting and never raise it again here:
+        // the fixed-size figures hold it at the window's size.
+        dynamic?.EnableDynamicResolution(false);
         if (folder is not null)
         {
             Directory.CreateDirectory(folder);
         }
 
-        FaceTheSun(engine, scene, world);
-        Console.WriteLine($"post: world scene at 1280x720, median of {Rounds} rounds of {frames} frames per setting, {engine.Terrain.Tiles.Count} tiles");
+        Console.WriteLine($"post: world scene drawn at {engine.Screen.RenderWidth}x{engine.Screen.RenderHeight}, median of {Rounds} rounds of {frames} frames per setting, {engine.Terrain.Tiles.Count} tiles");
         var baseline = new double[Rounds];
         var costs = new double[Settings.Length, Rounds];
         var all = new double[Rounds];
@@ -104,35 +107,11 @@ public static class PostBench
                 Settings[i].Switch(world, false);
             }
 
-            foreach (var setting in Settings)
-            {
-                if (setting.Name is not ("fxaa" or "smaa" or "pixelate"))
-                {
-                    setting.Switch(world, true);
-                }
-            }
-
             // The default frame again, just before, so the ratio compares frames taken under the same load.
-            foreach (var setting in Settings)
-            {
-                setting.Switch(world, false);
-            }
-
-            var before = Measure(engine, backend, frames, null, "default", null);
-            foreach (var setting in Settings)
-            {
-                if (setting.Name is not ("fxaa" or "smaa" or "pixelate"))
-                {
-                    setting.Switch(world, true);
-                }
-            }
-
+            pairedBaseline[round] = Measure(engine, backend, frames, null, "default", null);
+            AllOn(world, true);
             all[round] = Measure(engine, backend, frames, shots, "every effect", null);
-            pairedBaseline[round] = before;
-            foreach (var setting in Settings)
-            {
-                setting.Switch(world, false);
-            }
+            AllOn(world, false);
         }
 
         var median = Median(baseline);
@@ -156,6 +135,121 @@ public static class PostBench
 
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms  ({2:F2}x the default frame, per round {3})", "every effect on (TAA)", Median(all), Median(ratios), string.Join(" ", Array.ConvertAll(ratios, x => x.ToString("F2", CultureInfo.InvariantCulture)))));
         Reflections(engine, backend, frames, scene, Rounds);
+        PassTable(engine, backend, world, frames);
+        return Errors(log);
+    }
+
+    /// <summary>
+    /// Every effect on and the scaler deciding as in the game: the frame rate it settles at, the size
+    /// it settles on and the scaler's lower threshold.
+    /// </summary>
+    public static int RunDynamic(int seconds)
+    {
+        if (Open() is not { } opened)
+        {
+            return 3;
+        }
+
+        var (engine, backend, log, _, world, dynamic) = opened;
+
+        using var owned = engine;
+        if (dynamic is null)
+        {
+            Console.Error.WriteLine("post dynamic: the world scene has no dynamic resolution");
+            return 1;
+        }
+
+        AllOn(world, true);
+        dynamic.EnableDynamicResolution(true);
+        Console.WriteLine($"post dynamic: every effect on (TAA), dynamic resolution from {dynamic.originalwidth}x{dynamic.originalheight} (floor {dynamic.minimalwidth}x{dynamic.minimalheight}), lower threshold {dynamic.InferiorFpsLimit} FPS, upper {dynamic.SuperiorFpsLimit} FPS, {seconds} s");
+        var clock = Stopwatch.StartNew();
+        var settled = new List<int>();
+        var lastFps = -1;
+        var nextLine = 0.0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            engine.RunFrame();
+            if (dynamic.currentFps != lastFps || clock.Elapsed.TotalSeconds >= nextLine)
+            {
+                lastFps = dynamic.currentFps;
+                if (clock.Elapsed.TotalSeconds >= seconds - 10)
+                {
+                    settled.Add(dynamic.currentFps);
+                }
+            }
+
+            if (clock.Elapsed.TotalSeconds >= nextLine)
+            {
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,5:F1} s  {1,3} FPS  drawn at {2}x{3}", clock.Elapsed.TotalSeconds, dynamic.currentFps, engine.Screen.RenderWidth, engine.Screen.RenderHeight));
+                nextLine += 2.0;
+            }
+        }
+
+        var values = settled.ConvertAll(x => (double)x).ToArray();
+        var median = values.Length == 0 ? 0 : Median(values);
+        var lowest = values.Length == 0 ? 0 : values.Min();
+        Console.WriteLine(string.Format(
+            CultureInfo.InvariantCulture,
+            "  settles at {0:F0} FPS (lowest {1:F0} in the last 10 s) drawn at {2}x{3}; lower threshold {4}: {5}",
+            median,
+            lowest,
+            engine.Screen.RenderWidth,
+            engine.Screen.RenderHeight,
+            dynamic.InferiorFpsLimit,
+            median >= dynamic.InferiorFpsLimit ? "held" : "NOT held"));
+        AllOn(world, false);
+        return Errors(log);
+    }
+
+    /// <summary>What each pass costs with every effect on, each timed on its own by waiting for the driver around it.</summary>
+    private static void PassTable(Engine engine, RaylibBackend backend, World world, int frames)
+    {
+        var timer = backend.PostTimer;
+        if (timer is null)
+        {
+            return;
+        }
+
+        AllOn(world, true);
+        for (var i = 0; i < 15; i++)
+        {
+            engine.RunFrame();
+        }
+
+        timer.On = true;
+        timer.Reset();
+        for (var i = 0; i < frames; i++)
+        {
+            engine.RunFrame();
+        }
+
+        timer.On = false;
+        AllOn(world, false);
+        Console.WriteLine($"  passes with every effect on (TAA), mean of {timer.Frames} frames, each waited for on its own:");
+        var total = 0.0;
+        for (var i = 0; i < timer.Names.Count; i++)
+        {
+            total += timer.MillisecondsPerFrame(i);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    {0,-30} {1,7:F2} ms  ({2:F0} a frame)", timer.Names[i], timer.MillisecondsPerFrame(i), timer.RunsPerFrame(i)));
+        }
+
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    {0,-30} {1,7:F2} ms", "all passes", total));
+    }
+
+    /// <summary>Every effect the "every effect" figure turns on: all but the anti-aliasing modes that TAA replaces, and pixelation.</summary>
+    private static void AllOn(World world, bool on)
+    {
+        foreach (var setting in Settings)
+        {
+            if (setting.Name is not ("fxaa" or "smaa" or "pixelate"))
+            {
+                setting.Switch(world, on);
+            }
+        }
+    }
+
+    private static int Errors(Log log)
+    {
         var errors = 0;
         foreach (var line in log.Lines)
         {
@@ -171,41 +265,25 @@ public static class PostBench
 
     private const int Rounds = 5;
 
+    private const int ProbeRounds = 11;
+
     /// <summary>
-    /// Only the reflection probe, from the boat so the sea fills the lower half of the view: more rounds
-    /// than <see cref="Run"/> gives it, for a figure that holds on a busy machine.
+    /// Only the reflection probe, from the boat so the sea fills the lower half of the view, with more
+    /// rounds than the full run gives it, for a figure that holds on a busy machine.
     /// </summary>
     public static int RunProbe(int frames)
     {
-        if (RaylibBackend.DisplayProblem() is string problem)
+        if (Open("boat") is not { } opened)
         {
-            Console.Error.WriteLine(problem);
             return 3;
         }
 
-        var log = new Log { Echo = true, EchoInfo = false };
-        var backend = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, TargetFps = 0 });
-        using var engine = GameSetup.CreateEngine(backend, CookieStore.InMemory(log), log, seed: 1);
-        var scene = engine.LoadSceneNow(SceneNames.World);
-        scene.CreateObject("Start Conditions").AddComponent<StartConditions>(c =>
-        {
-            c.timeOfDay = 0.45f;
-            c.weather = "clear";
-            c.character = "boat";
-        });
-        var clock = Stopwatch.StartNew();
-        while ((engine.Terrain.Tiles.Count == 0 || engine.Terrain.IsBusy || clock.Elapsed.TotalSeconds < 8) && clock.Elapsed.TotalSeconds < 120)
-        {
-            engine.RunFrame();
-        }
-
-        QualitySettings.Find(scene)!.VSyncCount = 0;
-        Console.WriteLine($"probe: world scene from the boat at 1280x720, median of {ProbeRounds} rounds of {frames} frames, each setting beside the probe off");
+        var (engine, backend, log, scene, _, _) = opened;
+        using var owned = engine;
+        Console.WriteLine($"post probe: world scene from the boat at 1280x720, median of {ProbeRounds} rounds of {frames} frames, each setting beside the probe off");
         Reflections(engine, backend, frames, scene, ProbeRounds);
-        return 0;
+        return Errors(log);
     }
-
-    private const int ProbeRounds = 11;
 
     /// <summary>The sea's reflection probe: the default (sky, one face a frame) against none, and the land at tier 3 with every face each frame.</summary>
     private static void Reflections(Engine engine, RaylibBackend backend, int frames, Host.Scene.GameScene scene, int rounds)
@@ -243,6 +321,41 @@ public static class PostBench
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms", "reflection probe off", Median(off)));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms  ({2:F3}x with the probe off)", "probe: sky, 1 face a frame", Median(cheap), Median(cheapCost)));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms  ({2:F3}x with the probe off)", "probe: land, 6 faces, 256", Median(land), Median(landCost)));
+    }
+
+    /// <summary>The world scene in a 1280 by 720 window, its land built, facing the late sun; null without a display.</summary>
+    private static (Engine Engine, RaylibBackend Backend, Log Log, Host.Scene.GameScene Scene, World World, DynamicResolution? Dynamic)? Open(string? character = null)
+    {
+        if (RaylibBackend.DisplayProblem() is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return null;
+        }
+
+        var log = new Log { Echo = true, EchoInfo = false };
+        var backend = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, TargetFps = 0 });
+        var engine = GameSetup.CreateEngine(backend, CookieStore.InMemory(log), log, seed: 1);
+        var scene = engine.LoadSceneNow(SceneNames.World);
+        scene.CreateObject("Start Conditions").AddComponent<StartConditions>(c =>
+        {
+            c.timeOfDay = 0.62f;
+            c.weather = "clear";
+            c.character = character;
+        });
+        var clock = Stopwatch.StartNew();
+        while ((engine.Terrain.Tiles.Count == 0 || engine.Terrain.IsBusy || clock.Elapsed.TotalSeconds < 8) && clock.Elapsed.TotalSeconds < 120)
+        {
+            engine.RunFrame();
+        }
+
+        var world = new World(
+            QualitySettings.Find(scene)!,
+            scene.FindComponent<PostProcessVolume>()!.profile!,
+            scene.FindComponent<WorldManager>()!.currentCamera!,
+            scene.FindComponent<WorldManager>()!.currentSun!);
+        world.Quality.VSyncCount = 0;
+        FaceTheSun(engine, scene, world);
+        return (engine, backend, log, scene, world, scene.FindComponent<DynamicResolution>(includeInactive: true));
     }
 
     private static double Median(double[] values)

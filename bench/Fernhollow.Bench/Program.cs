@@ -21,14 +21,13 @@ return mode switch
     "start" => StartBench.Run(window: args.Length > 1 && args[1] == "window"),
     "clips" => ClipTiming.Run(),
     "start-once" => StartBench.Once(window: args.Length > 1 && args[1] == "window", sinceMain),
-    "post" => PostBench.Run(args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(10, f) : 120, args.Length > 2 ? args[2] : null),
-    "probe" => PostBench.RunProbe(args.Length > 1 && int.TryParse(args[1], out var pf) ? Math.Max(10, pf) : 90),
+    "post" => PostBench.Run(args),
     "soak" => SoakBench.Run(args.Length > 1 && long.TryParse(args[1], out var n) ? n : 300_000),
     _ => Help(),
 };
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, window [world], bare [triangles], sheet DIR OUT.png [columns], world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, bots, tween, photo, post [frames] [picture folder], probe [frames] (window, bare, sheet, photo, post and probe need a display or xvfb-run)");
+    Console.WriteLine("modes: select, world, window [world], bare [triangles], sheet DIR OUT.png [columns], world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, bots, tween, photo, post [frames] [picture folder], post dynamic [seconds], post probe [frames] (window, bare, sheet, photo and post need a display or xvfb-run)");
     return 2;
 }

@@ -74,6 +74,7 @@ public static class StartBench
     /// <summary>One start, timed from this process's <c>Main</c>.</summary>
     public static int Once(bool window, Stopwatch sinceMain)
     {
+        GameSetup.BeginStart();
         var log = new Log();
         var folder = Path.Combine(Path.GetTempPath(), "fernhollow-start-" + System.Environment.ProcessId);
         Directory.CreateDirectory(folder);
@@ -81,6 +82,7 @@ public static class StartBench
         {
             var store = CookieStore.Open(Path.Combine(folder, GameRunner.DatabaseFileName), log);
             store.SetInt(Fernhollow.Settings.CookieKeys.WorldSeed, 1);
+            GameSetup.BuildWorldAhead(store);
             IBackend backend = window ? new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720 }) : new HeadlessBackend();
             using var engine = GameSetup.CreateEngine(backend, store, log, seed: 1);
             var created = sinceMain.Elapsed.TotalMilliseconds;

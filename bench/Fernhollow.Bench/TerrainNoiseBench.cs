@@ -28,6 +28,8 @@ public static class TerrainNoiseBench
         Console.WriteLine($"      on the most mountainous tile of 81 near the start: {mountains:F1} ns per sample, ratio {mountains / native:F3}");
         Console.WriteLine($"      whole tile built (heights, grass, trees): {build:F2} ms");
 
+        GameClimate(1);
+        GameClimate(17);
         FirstTile();
         long allocated = WalkAllocations();
         bool met = ratio <= 0.25 && allocated == 0;
@@ -97,6 +99,68 @@ public static class TerrainNoiseBench
 
         Console.WriteLine($"      whole tile built under a frozen climate (nothing grows): {Median(times):F2} ms");
         return origin;
+    }
+
+    /// <summary>
+    /// (f) A world's start tile under the weather's own climate, as the game builds it: the tile on
+    /// a worker, then every chunk's mesh at full detail as the window makes it on the main thread.
+    /// </summary>
+    private static void GameClimate(int world)
+    {
+        int seed = Fernhollow.World.LoadManager.SeedFor(world, Fernhollow.Scenes.WorldData.SeedOffset);
+        // The world scene's climate lines: mild at the start, cold 2 km north, warm 2 km south.
+        var weather = new Fernhollow.Environment.Weather { arctic = 2000f, pole = 4500f, equator = -2500f };
+        var palette = new TerrainPalette { Climate = Fernhollow.Environment.GroundClimate.From(weather), MoistureSeed = GradientNoise.Hash(unchecked(seed ^ 0x2F6B3A1)) };
+        var generation = new TerrainGeneration(1, new TerrainRequest(seed, 1024f, Size, 400f, 40f, 6, 256), palette);
+        var times = new double[7];
+        TerrainTile tile = TerrainTileBuilder.Build(generation, 0, 0);
+        for (int i = 0; i < times.Length + 2; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            tile = TerrainTileBuilder.Build(generation, 0, 0);
+            if (i >= 2)
+            {
+                times[i - 2] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+        }
+
+        double build = Median(times);
+        var kinds = new int[4];
+        foreach (var tree in tile.Trees)
+        {
+            kinds[(int)tree.Kind]++;
+        }
+
+        var mesh = new TerrainMeshData();
+        int side = TerrainMeshBuilder.ChunkCount(tile);
+        var meshTimes = new double[7];
+        for (int i = 0; i < meshTimes.Length + 2; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int c = 0; c < side * side; c++)
+            {
+                TerrainMeshBuilder.Build(tile, c % side, c / side, 1, palette, mesh);
+            }
+
+            if (i >= 2)
+            {
+                meshTimes[i - 2] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+        }
+
+        Console.WriteLine($"  (f) world {world} (seed {seed}), tile (0, 0) under the weather's climate: built in {build:F2} ms; {tile.Trees.Length} trees ({kinds[0]} broadleaf, {kinds[1]} conifer, {kinds[2]} palm, {kinds[3]} bush)");
+        // A sum over every vertex colour, so two builds can be seen to paint the same ground.
+        long colourSum = 0;
+        for (int c = 0; c < side * side; c++)
+        {
+            TerrainMeshBuilder.Build(tile, c % side, c / side, 1, palette, mesh);
+            for (int k = 0; k < mesh.VertexCount * 4; k++)
+            {
+                colourSum = (colourSum * 31) + mesh.Colours[k];
+            }
+        }
+
+        Console.WriteLine($"      its {side * side} chunk meshes at full detail, one thread: {Median(meshTimes):F2} ms ({Median(meshTimes) * 1000.0 / (side * side):F0} us a chunk); colour check {colourSum & 0xFFFFFFFF:X8}");
     }
 
     private static double TileHeights(TerrainHeightFunction function, int gridX, int gridZ)

@@ -21,6 +21,9 @@ public static class WindowBench
         store.SetInt(CookieKeys.WorldSeed, world);
         double median;
         long triangles;
+        long terrainTriangles;
+        long treeTriangles;
+        int treesDrawn;
         int calls;
         using (var engine = GameSetup.CreateEngine(backend, store, log, seed: 1))
         {
@@ -38,12 +41,18 @@ public static class WindowBench
 
             var samples = new double[frames];
             var tris = new long[frames];
+            var ground = new long[frames];
+            var foliage = new long[frames];
+            var trees = new long[frames];
             calls = 0;
             for (var i = 0; i < frames; i++)
             {
                 engine.RunFrame();
                 samples[i] = backend.Stats.FrameMilliseconds;
                 tris[i] = backend.Stats.Triangles;
+                ground[i] = backend.Stats.TerrainTriangles;
+                foliage[i] = backend.Stats.TreeTriangles;
+                trees[i] = backend.Stats.TreesDrawn;
                 calls = Math.Max(calls, backend.Stats.DrawCalls);
             }
 
@@ -51,10 +60,17 @@ public static class WindowBench
             Array.Sort(tris);
             median = samples[frames / 2];
             triangles = tris[frames / 2];
+            Array.Sort(ground);
+            Array.Sort(foliage);
+            Array.Sort(trees);
+            terrainTriangles = ground[frames / 2];
+            treeTriangles = foliage[frames / 2];
+            treesDrawn = (int)trees[frames / 2];
         }
 
         Console.WriteLine($"window: world {world} start, {frames} frames at 1280x720, default profile");
         Console.WriteLine($"  median frame  {median:F2} ms ({1000.0 / median:F0} FPS), {triangles} triangles, up to {calls} draw calls");
+        Console.WriteLine($"  of which      {terrainTriangles} terrain, {treeTriangles} in {treesDrawn} trees");
         Raylib_cs.Raylib.InitWindow(1280, 720, "bare");
         Raylib_cs.Raylib.SetTargetFPS(0);
         var bare = BareBench.Measure(triangles, frames);

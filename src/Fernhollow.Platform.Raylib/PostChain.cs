@@ -9,8 +9,10 @@ namespace Fernhollow.Platform.Raylib;
 
 /// <summary>
 /// The post-processing chain: when any effect is on, the world is drawn into a target whose depth
-/// can be read, then each effect that is on runs as a full-screen pass, the last one writing into
-/// the frame. With every effect off the world goes straight into the frame and this costs nothing.
+/// can be read, then at most three full-screen passes run (temporal anti-aliasing, one pass for
+/// every effect on the picture, edge anti-aliasing), the last one writing into the frame. The blurry
+/// effects are worked out beforehand in small targets that the image pass reads. With every effect
+/// off the world goes straight into the frame and this costs nothing.
 /// </summary>
 internal sealed class PostChain : IDisposable
 {
@@ -22,29 +24,37 @@ internal sealed class PostChain : IDisposable
 
     private readonly Log log;
     private readonly PostPass? ao;
-    private readonly PostPass? scenePass;
-    private readonly PostPass? dofApply;
+    private readonly PostPass? horizonAo;
     private readonly PostPass? shaftMask;
     private readonly PostPass? shaftBlur;
     private readonly PostPass? dof;
     private readonly PostPass? bloomPrefilter;
     private readonly PostPass? blur;
     private readonly PostPass? exposure;
-    private readonly PostPass? finish;
     private readonly PostPass? edgeAa;
     private readonly PostPass? temporal;
     private readonly PostPass? copy;
-    private readonly Step[] steps = new Step[16];
+    /// <summary>The first texture unit past raylib's own (the picture is on 0, raylib binds 1 to 4).</summary>
+    private const int FirstSamplerUnit = 5;
+
+    private readonly Step[] steps = new Step[4];
+    private readonly string?[] samplerNames = new string?[8];
+    private readonly Texture2D[] samplerTextures = new Texture2D[8];
+    private int samplerCount;
+    private readonly Dictionary<ulong, PostPass?> images = [];
+    private PostPass? image;
+    private ulong imageKey;
     private DepthTarget? world;
     private bool worldFailed;
     private RenderTexture2D ping;
     private RenderTexture2D pong;
     private RenderTexture2D small1;
     private RenderTexture2D small2;
-    private RenderTexture2D half1;
-    private RenderTexture2D half2;
     private RenderTexture2D quarter1;
     private RenderTexture2D quarter2;
+    private RenderTexture2D occlusion1;
+    private RenderTexture2D occlusion2;
+    private RenderTexture2D focus;
     private RenderTexture2D lumA;
     private RenderTexture2D lumB;
     private RenderTexture2D history;
@@ -62,27 +72,26 @@ internal sealed class PostChain : IDisposable
     {
         this.log = log;
         ao = PostPass.TryLoad(log, "ambient occlusion", PostShaderSources.AmbientOcclusion, readsDepth: true);
-        scenePass = PostPass.TryLoad(log, "occlusion, fog and sun shaft", PostShaderSources.Scene, readsDepth: true);
+        horizonAo = PostPass.TryLoad(log, "horizon occlusion", PostShaderSources.AmbientOcclusion, readsDepth: true, "#define HORIZON\n");
         shaftMask = PostPass.TryLoad(log, "sun shaft", PostShaderSources.ShaftMask, readsDepth: true);
         shaftBlur = PostPass.TryLoad(log, "sun shaft blur", PostShaderSources.ShaftBlur, readsDepth: false);
         dof = PostPass.TryLoad(log, "depth of field", PostShaderSources.DepthOfField, readsDepth: true);
-        dofApply = PostPass.TryLoad(log, "depth of field mix", PostShaderSources.DepthOfFieldApply, readsDepth: true);
         bloomPrefilter = PostPass.TryLoad(log, "bloom", PostShaderSources.BloomPrefilter, readsDepth: false);
         blur = PostPass.TryLoad(log, "blur", PostShaderSources.Blur, readsDepth: false);
         exposure = PostPass.TryLoad(log, "exposure", PostShaderSources.Exposure, readsDepth: false);
-        finish = PostPass.TryLoad(log, "image", PostShaderSources.Finish, readsDepth: true);
         edgeAa = PostPass.TryLoad(log, "anti-aliasing", PostShaderSources.EdgeAntialias, readsDepth: false);
         temporal = PostPass.TryLoad(log, "temporal anti-aliasing", PostShaderSources.Temporal, readsDepth: true);
         copy = PostPass.TryLoad(log, "copy", PostShaderSources.Copy, readsDepth: false);
     }
 
+    /// <summary>Times each pass when a measuring tool switches it on.</summary>
+    public PostTimer Timer { get; } = new();
+
     /// <summary>The full-screen passes, in the order they run; each gathers several effects.</summary>
     private enum Step
     {
         Temporal,
-        Scene,
-        DepthOfField,
-        Finish,
+        Image,
         EdgeAntialias,
     }
 
@@ -113,25 +122,11 @@ internal sealed class PostChain : IDisposable
             historyValid = false;
         }
 
-        if (scenePass is not null && ((ao is not null && (g.On<AmbientOcclusionSettings>() is not null || GraphicsTracker.On<HorizonOcclusion>(camera) is not null))
-            || g.On<ScreenSpaceFogSettings>() is not null
-            || (shaftMask is not null && shaftBlur is not null && g.On<SunShaftsSettings>() is not null)))
+        imageKey = ImageKey(g, camera);
+        image = imageKey == 0 ? null : ImageVariant(imageKey);
+        if (image is not null)
         {
-            Add(Step.Scene);
-        }
-
-        if (g.On<DepthOfFieldSettings>() is not null && dof is not null && dofApply is not null)
-        {
-            Add(Step.DepthOfField);
-        }
-
-        if (finish is not null && (g.On<AutoExposureSettings>() is not null || g.On<MotionBlurSettings>() is not null || g.On<ColorGradingSettings>() is not null
-            || g.On<VignetteSettings>() is not null || g.On<GrainSettings>() is not null || g.On<PixelateSettings>() is { amount: > 1f }
-            || (g.On<BloomSettings>() is not null && bloomPrefilter is not null && blur is not null)
-            || GraphicsTracker.On<TonemappingEffect>(camera) is not null || GraphicsTracker.On<BrightnessContrastGamma>(camera) is not null
-            || GraphicsTracker.On<SharpenEffect>(camera) is not null))
-        {
-            Add(Step.Finish);
+            Add(Step.Image);
         }
 
         if (mode is AntialiasingMode.FastApproximate or AntialiasingMode.SubpixelMorphological && edgeAa is not null)
@@ -201,6 +196,7 @@ internal sealed class PostChain : IDisposable
         }
 
         var previous = previousValid ? previousViewProjection : viewProjection;
+        Timer.BeginFrame();
         var source = world.Color;
         var next = ping;
         for (var i = 0; i < stepCount; i++)
@@ -209,14 +205,8 @@ internal sealed class PostChain : IDisposable
             var target = last ? destination : next;
             switch (steps[i])
             {
-                case Step.Scene:
-                    ScenePass(g, camera, source, target, view, inverse, texel, height, viewProjection, seconds);
-                    break;
-                case Step.DepthOfField:
-                    DepthOfField(g.On<DepthOfFieldSettings>()!, source, target, view, inverse, texel, height);
-                    break;
-                case Step.Finish:
-                    Finish(g, camera, source, target, texel, dt, seconds, view, inverse, previous);
+                case Step.Image:
+                    Image(g, camera, source, target, view, inverse, texel, height, viewProjection, dt, seconds, previous);
                     break;
                 case Step.EdgeAntialias:
                     EdgeAntialias(GraphicsTracker.On<PostProcessLayer>(camera)!, source, target, texel);
@@ -248,15 +238,19 @@ internal sealed class PostChain : IDisposable
     {
         FreeTargets();
         ao?.Dispose();
-        scenePass?.Dispose();
+        horizonAo?.Dispose();
         shaftMask?.Dispose();
         shaftBlur?.Dispose();
         dof?.Dispose();
-        dofApply?.Dispose();
         bloomPrefilter?.Dispose();
         blur?.Dispose();
         exposure?.Dispose();
-        finish?.Dispose();
+        foreach (var variant in images.Values)
+        {
+            variant?.Dispose();
+        }
+
+        images.Clear();
         edgeAa?.Dispose();
         temporal?.Dispose();
         copy?.Dispose();
@@ -264,37 +258,40 @@ internal sealed class PostChain : IDisposable
 
     private static float Safe(float value, float fallback) => float.IsFinite(value) ? value : fallback;
 
-    /// <summary>One full-screen pass; up to two more textures are bound to the named samplers.</summary>
-    private static void Draw(PostPass pass, Texture2D source, RenderTexture2D target, Vector2 texel, string? sampler1 = null, Texture2D texture1 = default, string? sampler2 = null, Texture2D texture2 = default, string? sampler3 = null, Texture2D texture3 = default, string? sampler4 = null, Texture2D texture4 = default)
+    /// <summary>
+    /// One full-screen pass, with the textures named by <see cref="With"/> since the last pass bound
+    /// to its samplers. They are bound by hand on their own units, past raylib's four, so one pass
+    /// can read all that the image pass needs.
+    /// </summary>
+    private void Draw(PostPass pass, Texture2D source, RenderTexture2D target, Vector2 texel)
     {
         Rl.BeginTextureMode(target);
         Rl.BeginShaderMode(pass.Shader);
         pass.Set("texel", texel);
-        if (sampler1 is not null)
+        for (var i = 0; i < samplerCount; i++)
         {
-            pass.Bind(sampler1, texture1);
-        }
-
-        if (sampler2 is not null)
-        {
-            pass.Bind(sampler2, texture2);
-        }
-
-        if (sampler3 is not null)
-        {
-            pass.Bind(sampler3, texture3);
-        }
-
-        if (sampler4 is not null)
-        {
-            pass.Bind(sampler4, texture4);
+            pass.BindAt(samplerNames[i]!, FirstSamplerUnit + i, samplerTextures[i]);
         }
 
         var w = target.Texture.Width;
         var h = target.Texture.Height;
         Rl.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rl.EndShaderMode();
+        for (var i = 0; i < samplerCount; i++)
+        {
+            PostPass.Unbind(FirstSamplerUnit + i);
+        }
+
+        samplerCount = 0;
         Rl.EndTextureMode();
+        Timer.Lap(pass.Name);
+    }
+
+    /// <summary>A texture for the next pass's named sampler.</summary>
+    private void With(string sampler, Texture2D texture)
+    {
+        samplerNames[samplerCount] = sampler;
+        samplerTextures[samplerCount++] = texture;
     }
 
     private void Add(Step step) => steps[stepCount++] = step;
@@ -306,9 +303,265 @@ internal sealed class PostChain : IDisposable
         pass.Set("eyePos", view.Eye);
     }
 
-    private void DepthOfField(DepthOfFieldSettings s, Texture2D source, RenderTexture2D target, in WorldView view, in Matrix4x4 inverse, Vector2 texel, int height)
+    /// <summary>What the image pass has to compile in for this frame's settings; 0 when nothing.</summary>
+    private ulong ImageKey(GraphicsTracker g, Host.Rendering.Camera camera)
     {
-        EnsureHalf();
+        var key = 0UL;
+        if (g.On<MotionBlurSettings>() is not null)
+        {
+            key |= PostImageFeatures.Motion;
+        }
+
+        if (GraphicsTracker.On<SharpenEffect>(camera) is { } sharpen)
+        {
+            key |= PostImageFeatures.Sharpen | (sharpen.algorithm == 0 ? 0 : PostImageFeatures.SharpenAdaptive);
+        }
+
+        if (dof is not null && g.On<DepthOfFieldSettings>() is not null)
+        {
+            key |= PostImageFeatures.DepthOfField;
+        }
+
+        if (ao is not null && g.On<AmbientOcclusionSettings>() is not null)
+        {
+            key |= PostImageFeatures.Occlusion;
+        }
+
+        if (horizonAo is not null && GraphicsTracker.On<HorizonOcclusion>(camera) is not null)
+        {
+            key |= PostImageFeatures.HorizonOcclusion;
+        }
+
+        if (g.On<ScreenSpaceFogSettings>() is { } fog)
+        {
+            key |= PostImageFeatures.WithFogMode(fog.fogMode is >= 1 and <= 3 ? fog.fogMode : 2)
+                | (fog.distanceFog ? PostImageFeatures.FogDistance : 0)
+                | (fog.heightFog ? PostImageFeatures.FogHeight : 0)
+                | (fog.heightFog && fog.heightFogNoise ? PostImageFeatures.FogNoise : 0);
+        }
+
+        if (shaftMask is not null && shaftBlur is not null && g.On<SunShaftsSettings>() is not null)
+        {
+            key |= PostImageFeatures.Shafts;
+        }
+
+        if (bloomPrefilter is not null && blur is not null && g.On<BloomSettings>() is not null)
+        {
+            key |= PostImageFeatures.Bloom;
+        }
+
+        var tone = GraphicsTracker.On<TonemappingEffect>(camera);
+        var adaptive = tone is { type: TonemappingOperator.AdaptiveReinhard or TonemappingOperator.AdaptiveReinhardAutoWhite };
+        var auto = g.On<AutoExposureSettings>() is not null;
+        if (exposure is not null && (auto || adaptive))
+        {
+            key |= PostImageFeatures.Luminance | (auto ? PostImageFeatures.Exposure : 0);
+        }
+
+        if (g.On<ColorGradingSettings>() is not null)
+        {
+            key |= PostImageFeatures.Grading;
+        }
+
+        // The adaptive operators need the picture's light; without the exposure pass they are left out.
+        if (tone is not null && (!adaptive || (key & PostImageFeatures.Luminance) != 0))
+        {
+            key |= PostImageFeatures.WithTonemap((int)tone.type);
+        }
+
+        if (GraphicsTracker.On<BrightnessContrastGamma>(camera) is not null)
+        {
+            key |= PostImageFeatures.Contrast;
+        }
+
+        if (g.On<VignetteSettings>() is not null)
+        {
+            key |= PostImageFeatures.Vignette;
+        }
+
+        if (g.On<GrainSettings>() is not null)
+        {
+            key |= PostImageFeatures.Grain;
+        }
+
+        if (g.On<PixelateSettings>() is { amount: > 1f })
+        {
+            key |= PostImageFeatures.Pixelate;
+        }
+
+        return key;
+    }
+
+    /// <summary>The image pass compiled for <paramref name="key"/>, built the first time that set comes up; null (logged once) when it does not compile.</summary>
+    private PostPass? ImageVariant(ulong key)
+    {
+        if (!images.TryGetValue(key, out var pass))
+        {
+            pass = PostPass.TryLoad(log, "image", PostShaderSources.Image, readsDepth: true, PostImageFeatures.Defines(key));
+            images[key] = pass;
+        }
+
+        return pass;
+    }
+
+    /// <summary>The small targets first (occlusion, depth of field blur, sun shafts, bloom, the picture's light), then the one full pass over the picture.</summary>
+    private void Image(GraphicsTracker g, Host.Rendering.Camera camera, Texture2D source, RenderTexture2D target, in WorldView view, in Matrix4x4 inverse, Vector2 texel, int height, in Matrix4x4 viewProjection, float dt, double seconds, in Matrix4x4 previous)
+    {
+        var pass = image!;
+        var key = imageKey;
+        DepthUniforms(pass, view, inverse);
+        pass.Set("aspect", texel.Y / texel.X);
+        pass.Set("time", (float)(seconds % 10_000.0));
+
+        var aoTexture = default(Texture2D);
+        var hbaoTexture = default(Texture2D);
+        if ((key & (PostImageFeatures.Occlusion | PostImageFeatures.HorizonOcclusion)) != 0)
+        {
+            Occlusion(g, camera, pass, view, inverse, height, key, out aoTexture, out hbaoTexture);
+        }
+
+        var dofTexture = (key & PostImageFeatures.DepthOfField) != 0 ? DepthOfFieldBlur(g.On<DepthOfFieldSettings>()!, pass, source, view, inverse, height) : default;
+        var shaftTexture = default(Texture2D);
+        if ((key & PostImageFeatures.Shafts) != 0)
+        {
+            shaftTexture = SunShafts(g.On<SunShaftsSettings>()!, source, view, inverse, texel, viewProjection, out var shaftColour);
+            pass.Set("shaftColor", shaftColour);
+        }
+
+        var bloomTexture = default(Texture2D);
+        if ((key & PostImageFeatures.Bloom) != 0)
+        {
+            var bloom = g.On<BloomSettings>()!;
+            bloomTexture = Bloom(bloom, source, texel);
+            pass.Set("bloomIntensity", Math.Clamp(Safe(bloom.intensity, 1f), 0f, 20f));
+        }
+
+        if ((key & PostImageFeatures.Luminance) != 0)
+        {
+            Luminance(g.On<AutoExposureSettings>(), source, texel, dt);
+        }
+        else
+        {
+            lumReset = true;
+        }
+
+        if ((key & PostImageFeatures.Motion) != 0)
+        {
+            var motion = g.On<MotionBlurSettings>()!;
+            pass.Set("prevViewProj", previous);
+            pass.Set("shutter", Math.Clamp(Safe(motion.shutterAngle, 270f), 0f, 360f) / 360f);
+            pass.Set("samples", Math.Clamp(motion.sampleCount, 2, 64));
+        }
+
+        if ((key & PostImageFeatures.Fog) != 0)
+        {
+            FogUniforms(g.On<ScreenSpaceFogSettings>()!, pass, view);
+        }
+
+        ImageUniforms(g, camera, pass);
+        With("depthTex", world!.Depth);
+        if (aoTexture.Id != 0)
+        {
+            With("aoTex", aoTexture);
+        }
+
+        if (hbaoTexture.Id != 0)
+        {
+            With("hbaoTex", hbaoTexture);
+        }
+
+        if (dofTexture.Id != 0)
+        {
+            With("dofTex", dofTexture);
+        }
+
+        if (shaftTexture.Id != 0)
+        {
+            With("shaftTex", shaftTexture);
+        }
+
+        if (bloomTexture.Id != 0)
+        {
+            With("bloomTex", bloomTexture);
+        }
+
+        if ((key & PostImageFeatures.Luminance) != 0)
+        {
+            With("lumTex", lumA.Texture);
+        }
+
+        Draw(pass, source, target, texel);
+    }
+
+    /// <summary>The colour effects' parameters: exposure, grading, tonemapping, brightness/contrast/gamma, vignette, grain, pixelation, sharpening.</summary>
+    private static void ImageUniforms(GraphicsTracker g, Host.Rendering.Camera camera, PostPass pass)
+    {
+        if (g.On<AutoExposureSettings>() is { } auto)
+        {
+            var min = Math.Clamp(Safe(auto.minExposure, 0.5f), 0.05f, 20f);
+            pass.Set("exposureParams", new Vector3(Math.Clamp(Safe(auto.keyValue, 0.42f), 0.01f, 1f), min, Math.Clamp(Safe(auto.maxExposure, 2.5f), min, 20f)));
+        }
+
+        if (g.On<ColorGradingSettings>() is { } grading)
+        {
+            pass.Set("grading", new Vector4(Math.Clamp(Safe(grading.temperature, 0f), -100f, 100f), Math.Clamp(Safe(grading.tint, 0f), -100f, 100f), Math.Clamp(Safe(grading.saturation, 0f), -100f, 100f), Math.Clamp(Safe(grading.contrast, 0f), -100f, 100f)));
+            pass.Set("postExposure", Math.Clamp(Safe(grading.postExposure, 0f), -5f, 5f));
+        }
+
+        if (GraphicsTracker.On<TonemappingEffect>(camera) is { } tone)
+        {
+            pass.Set("tonemap", new Vector3(Math.Clamp(Safe(tone.exposureAdjustment, 1.5f), 0f, 16f), Math.Clamp(Safe(tone.middleGrey, 0.4f), 0.01f, 4f), Math.Clamp(Safe(tone.white, 2f), 0.1f, 32f)));
+        }
+
+        if (GraphicsTracker.On<BrightnessContrastGamma>(camera) is { } bcg)
+        {
+            pass.Set("bcg", new Vector3(Math.Clamp(Safe(bcg.brightness, 0f), -100f, 100f), Math.Clamp(Safe(bcg.contrast, 0f), -100f, 100f), Math.Clamp(Safe(bcg.gamma, 1f), 0.05f, 10f)));
+        }
+
+        if (g.On<VignetteSettings>() is { } vignette)
+        {
+            pass.Set("vignette", new Vector2(Math.Clamp(Safe(vignette.intensity, 0.4f), 0f, 1f), Math.Clamp(Safe(vignette.smoothness, 0.45f), 0.01f, 1f)));
+        }
+
+        if (g.On<GrainSettings>() is { } grain)
+        {
+            pass.Set("grain", new Vector2(Math.Clamp(Safe(grain.intensity, 0.35f), 0f, 1f), Math.Clamp(Safe(grain.size, 1.2f), 1f, 8f)));
+        }
+
+        if (g.On<PixelateSettings>() is { } pixels)
+        {
+            pass.Set("blockSize", Math.Clamp(Safe(pixels.amount, 4f), 1f, 64f));
+        }
+
+        if (GraphicsTracker.On<SharpenEffect>(camera) is { } sharpen)
+        {
+            pass.Set("strength", Math.Clamp(Safe(sharpen.strength, 0.5f), 0f, 2f));
+        }
+    }
+
+    private static void FogUniforms(ScreenSpaceFogSettings s, PostPass pass, in WorldView view)
+    {
+        pass.Set("density", Math.Clamp(Safe(s.globalDensity, 1f), 0f, 10f));
+        pass.Set("startDist", Math.Clamp(Safe(s.startDistance, 0f), 0f, 100_000f));
+        pass.Set("distanceDensity", Math.Clamp(Safe(s.distanceDensity, 0.004f), 0f, 1f));
+        var c = RenderSettings.SanitizeColor(s.color, new Host.Rendering.Color(0.7f, 0.76f, 0.82f));
+        pass.Set("fogColor", new Vector3(c.R, c.G, c.B));
+        pass.Set("skyColor", view.Horizon);
+        pass.Set("skyInfluence", s.colorSource == FogColorSource.SkyboxColor ? Math.Clamp(Safe(s.skyboxInfluence, 1f), 0f, 1f) : 0f);
+        pass.Set("fogHeight", Math.Clamp(Safe(s.height, 0f), -10_000f, 10_000f));
+        pass.Set("heightDensity", Math.Clamp(Safe(s.heightDensity, 0.03f), 0f, 1f));
+        pass.Set("lightDir", view.LightDirection);
+        pass.Set("lightColor", view.LightColor);
+        pass.Set("lightFlags", new Vector4(s.enableDirectionalLight ? 1 : 0, s.useDirectionalLight ? 1 : 0, s.useDirectionalLightIntensity ? 1 : 0, s.useLightScattering ? 1 : 0));
+    }
+
+    /// <summary>
+    /// A thin lens, into a half-size target: the picture gathered over a disc as wide as the
+    /// largest blur, that the image pass mixes toward by each pixel's circle of confusion.
+    /// </summary>
+    private Texture2D DepthOfFieldBlur(DepthOfFieldSettings s, PostPass imagePass, Texture2D source, in WorldView view, in Matrix4x4 inverse, int height)
+    {
+        EnsureQuarter();
         var (radius, samples) = s.kernelSize switch
         {
             DepthOfFieldKernel.Small => (3f, 8),
@@ -318,9 +571,8 @@ internal sealed class PostChain : IDisposable
         };
 
         // In half-size pixels: a 24 mm sensor height spread over the picture's height.
-        foreach (var pass in (ReadOnlySpan<PostPass>)[dof!, dofApply!])
+        foreach (var pass in (ReadOnlySpan<PostPass>)[dof!, imagePass])
         {
-            DepthUniforms(pass, view, inverse);
             pass.Set("focusDist", Math.Clamp(Safe(s.focusDistance, 10f), 0.1f, 10_000f));
             pass.Set("aperture", Math.Clamp(Safe(s.aperture, 5.6f), 0.5f, 64f));
             pass.Set("focalLen", Math.Clamp(Safe(s.focalLength, 50f), 1f, 600f));
@@ -328,90 +580,56 @@ internal sealed class PostChain : IDisposable
             pass.Set("sensorScale", height * 0.5f / 0.024f);
         }
 
+        DepthUniforms(dof!, view, inverse);
         dof!.Set("samples", samples);
-        Draw(dof, source, half1, HalfTexel(), "depthTex", world!.Depth);
-        Draw(dofApply!, source, target, texel, "depthTex", world.Depth, "auxTex", half1.Texture);
+        With("depthTex", world!.Depth);
+        // Gathered in half-size pixels, written at a quarter size: the blur hides the coarser grid.
+        Draw(dof, source, focus, new Vector2(2f / world.Width, 2f / world.Height));
+        return focus.Texture;
     }
 
-    /// <summary>Occlusion (worked out at half size), fog and sun shafts, laid over the picture in one pass.</summary>
-    private void ScenePass(GraphicsTracker g, Host.Rendering.Camera camera, Texture2D source, RenderTexture2D target, in WorldView view, in Matrix4x4 inverse, Vector2 texel, int height, in Matrix4x4 viewProjection, double seconds)
+    /// <summary>
+    /// The two occlusions, each into its own quarter-size target: occlusion changes slowly across
+    /// the picture, and the image pass smooths it as it reads.
+    /// </summary>
+    private void Occlusion(GraphicsTracker g, Host.Rendering.Camera camera, PostPass imagePass, in WorldView view, in Matrix4x4 inverse, int height, ulong key, out Texture2D aoTexture, out Texture2D hbaoTexture)
     {
-        var pass = scenePass!;
-        var volumeAo = ao is null ? null : g.On<AmbientOcclusionSettings>();
-        var horizon = ao is null ? null : GraphicsTracker.On<HorizonOcclusion>(camera);
-        var fogSettings = g.On<ScreenSpaceFogSettings>();
-        var shafts = shaftMask is null || shaftBlur is null ? null : g.On<SunShaftsSettings>();
-        var aoTexture = default(Texture2D);
-        var hbaoTexture = default(Texture2D);
-        var shaftTexture = default(Texture2D);
-        // Occlusion changes slowly across the picture: a quarter-size target, smoothed as it is read, is enough.
-        if (volumeAo is not null || horizon is not null)
+        EnsureQuarter();
+        aoTexture = default;
+        hbaoTexture = default;
+        var projScale = height * 0.25f / (2f * MathF.Tan(view.FovY * (MathF.PI / 360f)));
+        if ((key & PostImageFeatures.Occlusion) != 0)
         {
-            EnsureQuarter();
+            var volumeAo = g.On<AmbientOcclusionSettings>()!;
             DepthUniforms(ao!, view, inverse);
-            ao!.Set("projScale", height * 0.25f / (2f * MathF.Tan(view.FovY * (MathF.PI / 360f))));
-        }
-
-        if (volumeAo is not null)
-        {
-            ao!.Set("mode", volumeAo.mode == AmbientOcclusionMode.MultiScaleVolumetricObscurance ? 1 : 0);
+            ao!.Set("projScale", projScale);
+            ao.Set("mode", volumeAo.mode == AmbientOcclusionMode.MultiScaleVolumetricObscurance ? 1 : 0);
             ao.Set("samples", volumeAo.SampleCount);
-            ao.Set("steps", 1);
             ao.Set("intensity", Math.Clamp(Safe(volumeAo.intensity, 1f), 0f, 8f));
             ao.Set("radius", Math.Clamp(Safe(volumeAo.radius, 1.5f), 0.05f, 20f));
             ao.Set("thickness", Math.Clamp(Safe(volumeAo.thicknessModifier, 1f), 0.1f, 8f));
-            Draw(ao, source, quarter1, QuarterTexel(), "depthTex", world!.Depth);
-            aoTexture = quarter1.Texture;
+            With("depthTex", world!.Depth);
+            Draw(ao, world.Depth, occlusion1, QuarterTexel());
+            aoTexture = occlusion1.Texture;
         }
 
-        if (horizon is not null)
+        var horizon = GraphicsTracker.On<HorizonOcclusion>(camera);
+        if ((key & PostImageFeatures.HorizonOcclusion) != 0 && horizon is not null)
         {
-            ao!.Set("mode", 2);
-            ao.Set("samples", horizon.Directions);
-            ao.Set("steps", horizon.Steps);
-            ao.Set("intensity", Math.Clamp(Safe(horizon.intensity, 0.8f), 0f, 4f));
-            ao.Set("radius", Math.Clamp(Safe(horizon.radius, 2f), 0.05f, 20f));
-            ao.Set("thickness", 1f);
-            Draw(ao, source, quarter2, QuarterTexel(), "depthTex", world!.Depth);
-            hbaoTexture = quarter2.Texture;
+            DepthUniforms(horizonAo!, view, inverse);
+            horizonAo!.Set("projScale", projScale);
+            horizonAo.Set("samples", horizon.Directions);
+            horizonAo.Set("steps", horizon.Steps);
+            horizonAo.Set("intensity", Math.Clamp(Safe(horizon.intensity, 0.8f), 0f, 4f));
+            horizonAo.Set("radius", Math.Clamp(Safe(horizon.radius, 2f), 0.05f, 20f));
+            horizonAo.Set("thickness", 1f);
+            With("depthTex", world!.Depth);
+            Draw(horizonAo, world.Depth, occlusion2, QuarterTexel());
+            hbaoTexture = occlusion2.Texture;
         }
 
-        pass.Set("aoOn", volumeAo is not null);
-        pass.Set("hbaoOn", horizon is not null);
-        pass.Set("bleeding", horizon is { colorBleedingEnabled: true } ? Math.Clamp(Safe(horizon.colorBleedingSaturation, 1f), 0f, 8f) : 0f);
-        pass.Set("multiBounce", horizon is { multiBounce: true });
-
-        pass.Set("fogOn", fogSettings is not null);
-        if (fogSettings is { } s)
-        {
-            pass.Set("fogMode", s.fogMode is >= 1 and <= 3 ? s.fogMode : 2);
-            pass.Set("density", Math.Clamp(Safe(s.globalDensity, 1f), 0f, 10f));
-            pass.Set("startDist", Math.Clamp(Safe(s.startDistance, 0f), 0f, 100_000f));
-            pass.Set("distanceOn", s.distanceFog);
-            pass.Set("distanceDensity", Math.Clamp(Safe(s.distanceDensity, 0.004f), 0f, 1f));
-            var c = RenderSettings.SanitizeColor(s.color, new Host.Rendering.Color(0.7f, 0.76f, 0.82f));
-            pass.Set("fogColor", new Vector3(c.R, c.G, c.B));
-            pass.Set("skyColor", view.Horizon);
-            pass.Set("skyInfluence", s.colorSource == FogColorSource.SkyboxColor ? Math.Clamp(Safe(s.skyboxInfluence, 1f), 0f, 1f) : 0f);
-            pass.Set("heightOn", s.heightFog);
-            pass.Set("fogHeight", Math.Clamp(Safe(s.height, 0f), -10_000f, 10_000f));
-            pass.Set("heightDensity", Math.Clamp(Safe(s.heightDensity, 0.03f), 0f, 1f));
-            pass.Set("noiseOn", s.heightFogNoise);
-            pass.Set("lightDir", view.LightDirection);
-            pass.Set("lightColor", view.LightColor);
-            pass.Set("lightFlags", new Vector4(s.enableDirectionalLight ? 1 : 0, s.useDirectionalLight ? 1 : 0, s.useDirectionalLightIntensity ? 1 : 0, s.useLightScattering ? 1 : 0));
-            pass.Set("time", (float)(seconds % 10_000.0));
-        }
-
-        pass.Set("shaftsOn", shafts is not null);
-        if (shafts is not null)
-        {
-            shaftTexture = SunShafts(shafts, source, view, inverse, texel, viewProjection, out var shaftColour);
-            pass.Set("shaftColor", shaftColour);
-        }
-
-        DepthUniforms(pass, view, inverse);
-        Draw(pass, source, target, texel, "depthTex", world!.Depth, "aoTex", aoTexture.Id != 0 ? aoTexture : world.Depth, "hbaoTex", hbaoTexture.Id != 0 ? hbaoTexture : world.Depth, "shaftTex", shaftTexture.Id != 0 ? shaftTexture : world.Depth);
+        imagePass.Set("bleeding", horizon is { colorBleedingEnabled: true } ? Math.Clamp(Safe(horizon.colorBleedingSaturation, 1f), 0f, 8f) : 0f);
+        imagePass.Set("multiBounce", horizon is { multiBounce: true });
     }
 
     /// <summary>The shafts into a small target, streaked from the sun; returns it and the colour to add it in.</summary>
@@ -431,7 +649,8 @@ internal sealed class PostChain : IDisposable
         DepthUniforms(shaftMask!, view, inverse);
         shaftMask!.Set("sunUv", sunUv);
         shaftMask.Set("aspect", texel.Y / texel.X);
-        Draw(shaftMask, source, small1, smallTexel, "depthTex", world!.Depth);
+        With("depthTex", world!.Depth);
+        Draw(shaftMask, source, small1, smallTexel);
 
         var length = Math.Clamp(Safe(s.length, 0.6f), 0f, 1f);
         shaftBlur!.Set("sunUv", sunUv);
@@ -452,119 +671,33 @@ internal sealed class PostChain : IDisposable
         return shafts.Texture;
     }
 
-    /// <summary>Bloom (worked out at a quarter size), exposure and the image passes, in one full pass.</summary>
-    private void Finish(GraphicsTracker g, Host.Rendering.Camera camera, Texture2D source, RenderTexture2D target, Vector2 texel, float dt, double seconds, in WorldView view, in Matrix4x4 inverse, in Matrix4x4 previous)
+    /// <summary>The bright parts at a quarter size, blurred once each way; returns the target that holds them.</summary>
+    private Texture2D Bloom(BloomSettings bloom, Texture2D source, Vector2 texel)
     {
-        var pass = finish!;
-        var motion = g.On<MotionBlurSettings>();
-        pass.Set("blurOn", motion is not null);
-        if (motion is not null)
-        {
-            DepthUniforms(pass, view, inverse);
-            pass.Set("prevViewProj", previous);
-            pass.Set("shutter", Math.Clamp(Safe(motion.shutterAngle, 270f), 0f, 360f) / 360f);
-            pass.Set("samples", Math.Clamp(motion.sampleCount, 2, 64));
-        }
+        EnsureQuarter();
+        var quarterTexel = QuarterTexel();
+        bloomPrefilter!.Set("threshold", Math.Clamp(Safe(bloom.threshold, 0.8f), 0f, 4f));
+        bloomPrefilter.Set("knee", Math.Clamp(Safe(bloom.softKnee, 0.5f), 0f, 1f));
+        Draw(bloomPrefilter, source, quarter1, texel * 2f);
+        blur!.Set("direction", new Vector2(1f, 0f));
+        Draw(blur, quarter1.Texture, quarter2, quarterTexel);
+        blur.Set("direction", new Vector2(0f, 1f));
+        Draw(blur, quarter2.Texture, quarter1, quarterTexel);
+        return quarter1.Texture;
+    }
 
-        var bloom = bloomPrefilter is null || blur is null ? null : g.On<BloomSettings>();
-        var bloomTexture = default(Texture2D);
-        if (bloom is not null)
-        {
-            EnsureQuarter();
-            var quarterTexel = new Vector2(1f / quarter1.Texture.Width, 1f / quarter1.Texture.Height);
-            bloomPrefilter!.Set("threshold", Math.Clamp(Safe(bloom.threshold, 0.8f), 0f, 4f));
-            bloomPrefilter.Set("knee", Math.Clamp(Safe(bloom.softKnee, 0.5f), 0f, 1f));
-            Draw(bloomPrefilter, source, quarter1, texel * 2f);
-            for (var i = 0; i < 2; i++)
-            {
-                var spread = 1f + (i * 1.5f);
-                blur!.Set("direction", new Vector2(spread, 0f));
-                Draw(blur, quarter1.Texture, quarter2, quarterTexel);
-                blur.Set("direction", new Vector2(0f, spread));
-                Draw(blur, quarter2.Texture, quarter1, quarterTexel);
-            }
-
-            bloomTexture = quarter1.Texture;
-        }
-
-        pass.Set("bloomOn", bloom is not null);
-        pass.Set("bloomIntensity", bloom is null ? 0f : Math.Clamp(Safe(bloom.intensity, 1f), 0f, 20f));
-
-        var auto = g.On<AutoExposureSettings>();
-        var tone = GraphicsTracker.On<TonemappingEffect>(camera);
-        var adaptive = tone is { type: TonemappingOperator.AdaptiveReinhard or TonemappingOperator.AdaptiveReinhardAutoWhite };
-        if ((auto is not null || adaptive) && exposure is not null)
-        {
-            // Last frame's light is in lumA; this frame's, eased toward, goes into lumB, then they swap.
-            var up = auto is null ? 2f : Math.Clamp(Safe(auto.speedUp, 2f), 0f, 50f);
-            var down = auto is null ? 1f : Math.Clamp(Safe(auto.speedDown, 1f), 0f, 50f);
-            exposure.Set("rateUp", 1f - MathF.Exp(-up * dt));
-            exposure.Set("rateDown", 1f - MathF.Exp(-down * dt));
-            exposure.Set("reset", lumReset);
-            Draw(exposure, source, lumB, texel, "auxTex", lumA.Texture);
-            (lumA, lumB) = (lumB, lumA);
-            lumReset = false;
-        }
-        else
-        {
-            lumReset = true;
-        }
-
-        pass.Set("exposureOn", auto is not null);
-        if (auto is not null)
-        {
-            var min = Math.Clamp(Safe(auto.minExposure, 0.5f), 0.05f, 20f);
-            pass.Set("exposureParams", new Vector3(Math.Clamp(Safe(auto.keyValue, 0.42f), 0.01f, 1f), min, Math.Clamp(Safe(auto.maxExposure, 2.5f), min, 20f)));
-        }
-
-        var grading = g.On<ColorGradingSettings>();
-        pass.Set("gradingOn", grading is not null);
-        if (grading is not null)
-        {
-            pass.Set("grading", new Vector4(Math.Clamp(Safe(grading.temperature, 0f), -100f, 100f), Math.Clamp(Safe(grading.tint, 0f), -100f, 100f), Math.Clamp(Safe(grading.saturation, 0f), -100f, 100f), Math.Clamp(Safe(grading.contrast, 0f), -100f, 100f)));
-            pass.Set("postExposure", Math.Clamp(Safe(grading.postExposure, 0f), -5f, 5f));
-        }
-
-        pass.Set("tonemapOp", tone is null ? -1 : (int)tone.type);
-        if (tone is not null)
-        {
-            pass.Set("tonemap", new Vector3(Math.Clamp(Safe(tone.exposureAdjustment, 1.5f), 0f, 16f), Math.Clamp(Safe(tone.middleGrey, 0.4f), 0.01f, 4f), Math.Clamp(Safe(tone.white, 2f), 0.1f, 32f)));
-        }
-
-        var bcg = GraphicsTracker.On<BrightnessContrastGamma>(camera);
-        pass.Set("bcgOn", bcg is not null);
-        if (bcg is not null)
-        {
-            pass.Set("bcg", new Vector3(Math.Clamp(Safe(bcg.brightness, 0f), -100f, 100f), Math.Clamp(Safe(bcg.contrast, 0f), -100f, 100f), Math.Clamp(Safe(bcg.gamma, 1f), 0.05f, 10f)));
-        }
-
-        var vignette = g.On<VignetteSettings>();
-        pass.Set("vignetteOn", vignette is not null);
-        if (vignette is not null)
-        {
-            pass.Set("vignette", new Vector2(Math.Clamp(Safe(vignette.intensity, 0.4f), 0f, 1f), Math.Clamp(Safe(vignette.smoothness, 0.45f), 0.01f, 1f)));
-        }
-
-        var grain = g.On<GrainSettings>();
-        pass.Set("grainOn", grain is not null);
-        if (grain is not null)
-        {
-            pass.Set("grain", new Vector2(Math.Clamp(Safe(grain.intensity, 0.35f), 0f, 1f), Math.Clamp(Safe(grain.size, 1.2f), 1f, 8f)));
-        }
-
-        var pixels = g.On<PixelateSettings>();
-        pass.Set("blockSize", pixels is null ? 1f : Math.Clamp(Safe(pixels.amount, 4f), 1f, 64f));
-        var sharpen = GraphicsTracker.On<SharpenEffect>(camera);
-        pass.Set("sharpenOn", sharpen is not null);
-        if (sharpen is not null)
-        {
-            pass.Set("strength", Math.Clamp(Safe(sharpen.strength, 0.5f), 0f, 2f));
-            pass.Set("algorithm", sharpen.algorithm == 0 ? 0 : 1);
-        }
-
-        pass.Set("aspect", texel.Y / texel.X);
-        pass.Set("time", (float)(seconds % 10_000.0));
-        Draw(pass, source, target, texel, "bloomTex", bloomTexture.Id != 0 ? bloomTexture : lumA.Texture, "lumTex", lumA.Texture, "depthTex", world!.Depth);
+    /// <summary>Last frame's light is in lumA; this frame's, eased toward, goes into lumB, then they swap.</summary>
+    private void Luminance(AutoExposureSettings? auto, Texture2D source, Vector2 texel, float dt)
+    {
+        var up = auto is null ? 2f : Math.Clamp(Safe(auto.speedUp, 2f), 0f, 50f);
+        var down = auto is null ? 1f : Math.Clamp(Safe(auto.speedDown, 1f), 0f, 50f);
+        exposure!.Set("rateUp", 1f - MathF.Exp(-up * dt));
+        exposure.Set("rateDown", 1f - MathF.Exp(-down * dt));
+        exposure.Set("reset", lumReset);
+        With("auxTex", lumA.Texture);
+        Draw(exposure, source, lumB, texel);
+        (lumA, lumB) = (lumB, lumA);
+        lumReset = false;
     }
 
     private void EdgeAntialias(PostProcessLayer layer, Texture2D source, RenderTexture2D target, Vector2 texel)
@@ -612,7 +745,9 @@ internal sealed class PostChain : IDisposable
         pass.Set("moving", Math.Clamp(Safe(layer.taaMotionBlending, 0.85f), 0f, 0.99f));
         pass.Set("sharpness", Math.Clamp(Safe(layer.taaSharpness, 0.25f), 0f, 3f));
         pass.Set("hasHistory", historyValid);
-        Draw(pass, source, historyNext, texel, "depthTex", world!.Depth, "auxTex", history.Texture);
+        With("depthTex", world!.Depth);
+        With("auxTex", history.Texture);
+        Draw(pass, source, historyNext, texel);
         (history, historyNext) = (historyNext, history);
         historyValid = true;
         if (destination.Id != 0)
@@ -637,23 +772,6 @@ internal sealed class PostChain : IDisposable
 
     private Vector2 QuarterTexel() => new(1f / quarter1.Texture.Width, 1f / quarter1.Texture.Height);
 
-    private Vector2 HalfTexel() => new(1f / half1.Texture.Width, 1f / half1.Texture.Height);
-
-    private void EnsureHalf()
-    {
-        if (half1.Id != 0)
-        {
-            return;
-        }
-
-        var w = Math.Max(1, world!.Width / 2);
-        var h = Math.Max(1, world.Height / 2);
-        half1 = Rl.LoadRenderTexture(w, h);
-        half2 = Rl.LoadRenderTexture(w, h);
-        Rl.SetTextureFilter(half1.Texture, TextureFilter.Bilinear);
-        Rl.SetTextureFilter(half2.Texture, TextureFilter.Bilinear);
-    }
-
     private void EnsureQuarter()
     {
         if (quarter1.Id != 0)
@@ -665,8 +783,13 @@ internal sealed class PostChain : IDisposable
         var h = Math.Max(1, world.Height / 4);
         quarter1 = Rl.LoadRenderTexture(w, h);
         quarter2 = Rl.LoadRenderTexture(w, h);
-        Rl.SetTextureFilter(quarter1.Texture, TextureFilter.Bilinear);
-        Rl.SetTextureFilter(quarter2.Texture, TextureFilter.Bilinear);
+        occlusion1 = Rl.LoadRenderTexture(w, h);
+        occlusion2 = Rl.LoadRenderTexture(w, h);
+        focus = Rl.LoadRenderTexture(w, h);
+        foreach (var t in (ReadOnlySpan<RenderTexture2D>)[quarter1, quarter2, occlusion1, occlusion2, focus])
+        {
+            Rl.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        }
     }
 
     private void EnsureSmall(int divider)
@@ -720,18 +843,14 @@ internal sealed class PostChain : IDisposable
     private void FreeTargets()
     {
         FreeSmall();
-        if (half1.Id != 0)
-        {
-            Rl.UnloadRenderTexture(half1);
-            Rl.UnloadRenderTexture(half2);
-            half1 = half2 = default;
-        }
-
         if (quarter1.Id != 0)
         {
             Rl.UnloadRenderTexture(quarter1);
             Rl.UnloadRenderTexture(quarter2);
-            quarter1 = quarter2 = default;
+            Rl.UnloadRenderTexture(occlusion1);
+            Rl.UnloadRenderTexture(occlusion2);
+            Rl.UnloadRenderTexture(focus);
+            quarter1 = quarter2 = occlusion1 = occlusion2 = focus = default;
         }
 
         if (world is not null)

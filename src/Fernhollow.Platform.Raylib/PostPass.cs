@@ -21,10 +21,13 @@ internal sealed class PostPass : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>The compiled pass, or null (logged) when this driver cannot build it.</summary>
-    public static PostPass? TryLoad(Log log, string name, string body, bool readsDepth)
+    /// <summary>
+    /// The compiled pass, or null (logged) when this driver cannot build it. <paramref name="defines"/>
+    /// (whole lines) pick what the body compiles in.
+    /// </summary>
+    public static PostPass? TryLoad(Log log, string name, string body, bool readsDepth, string defines = "")
     {
-        var source = PostShaderSources.Header + (readsDepth ? PostShaderSources.DepthHeader : "") + body;
+        var source = PostShaderSources.Version + defines + PostShaderSources.Header + (readsDepth ? PostShaderSources.DepthHeader : "") + body;
         var shader = Rl.LoadShaderFromMemory(null, source);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -49,8 +52,30 @@ internal sealed class PostPass : IDisposable
 
     public void Set(string uniform, Matrix4x4 value) => Rl.SetShaderValueMatrix(Shader, Loc(uniform), value);
 
-    /// <summary>Binds a texture to a sampler; only valid between BeginShaderMode and the draw.</summary>
-    public void Bind(string uniform, Texture2D texture) => Rl.SetShaderValueTexture(Shader, Loc(uniform), texture);
+    /// <summary>
+    /// Binds a texture to a sampler on texture unit <paramref name="unit"/>, by hand: raylib's own
+    /// binding stops at four. Only valid between BeginShaderMode and the draw; undo with <see cref="Unbind"/>.
+    /// </summary>
+    public void BindAt(string uniform, int unit, Texture2D texture)
+    {
+        var loc = Loc(uniform);
+        if (loc < 0)
+        {
+            return;
+        }
+
+        Rl.SetShaderValue(Shader, loc, unit, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(unit);
+        Rlgl.EnableTexture(texture.Id);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public static void Unbind(int unit)
+    {
+        Rlgl.ActiveTextureSlot(unit);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
 
     public void Dispose()
     {

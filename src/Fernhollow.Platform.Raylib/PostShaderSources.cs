@@ -7,8 +7,10 @@ namespace Fernhollow.Platform.Raylib;
 /// </summary>
 internal static class PostShaderSources
 {
+    /// <summary>Comes first; a pass's defines go straight after it.</summary>
+    public const string Version = "#version 330\n";
+
     public const string Header = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -46,7 +48,7 @@ internal static class PostShaderSources
 
     /// <summary>
     /// Ambient occlusion into a quarter-size target (how much light reaches each pixel, in red):
-    /// mode 0 a disc of samples, 1 a near and a far ring, 2 horizons marched in several directions.
+    /// mode 0 a disc of samples, 1 a near and a far ring; compiled with HORIZON, horizons marched in several directions.
     /// It fades out with distance, where depth is too coarse to tell creases from noise.
     /// </summary>
     public const string AmbientOcclusion = """
@@ -71,7 +73,7 @@ internal static class PostShaderSources
             float a0 = Hash(gl_FragCoord.xy) * 6.2831853;
             float occ = 0.0;
             float reach = radius * max(thickness, 0.1);
-            if (mode == 2)
+        #ifdef HORIZON
             {
                 for (int i = 0; i < samples; i++)
                 {
@@ -91,7 +93,7 @@ internal static class PostShaderSources
                 }
                 occ = occ / float(samples);
             }
-            else
+        #else
             {
                 for (int i = 0; i < samples; i++)
                 {
@@ -107,124 +109,8 @@ internal static class PostShaderSources
                 }
                 occ = occ / float(samples) * 1.6;
             }
+        #endif
             finalColor = vec4(vec3(clamp(1.0 - intensity * occ * fade, 0.0, 1.0)), 1.0);
-        }
-        """;
-
-    /// <summary>
-    /// Everything that depends on where a pixel is, in one pass: the two occlusions multiplied in
-    /// (brightened for light bouncing back, tinted by the surface), distance and height fog
-    /// optionally glowing toward the sun, then the sun shafts added.
-    /// </summary>
-    public const string Scene = """
-        uniform sampler2D aoTex;
-        uniform sampler2D hbaoTex;
-        uniform sampler2D shaftTex;
-        uniform int aoOn;
-        uniform int hbaoOn;
-        uniform float bleeding;
-        uniform int multiBounce;
-        uniform int fogOn;
-        uniform int fogMode;
-        uniform float density;
-        uniform float startDist;
-        uniform int distanceOn;
-        uniform float distanceDensity;
-        uniform vec3 fogColor;
-        uniform vec3 skyColor;
-        uniform float skyInfluence;
-        uniform int heightOn;
-        uniform float fogHeight;
-        uniform float heightDensity;
-        uniform int noiseOn;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec4 lightFlags;
-        uniform float time;
-        uniform int shaftsOn;
-        uniform vec3 shaftColor;
-        float Noise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(Hash(i), Hash(i + vec2(1, 0)), f.x), mix(Hash(i + vec2(0, 1)), Hash(i + vec2(1, 1)), f.x), f.y);
-        }
-        vec3 Fogged(vec3 base, float d)
-        {
-            bool sky = IsSky(d);
-            vec3 P = WorldAt(fragTexCoord, sky ? 0.9999 : d);
-            vec3 ray = P - eyePos;
-            float dist = length(ray);
-            vec3 V = ray / max(dist, 1e-4);
-            if (sky) { dist = 3000.0; P = eyePos + V * dist; }
-            float fd = 0.0;
-            if (distanceOn == 1 && !sky)
-            {
-                float x = max(dist - startDist, 0.0);
-                if (fogMode == 1) fd = clamp(x * distanceDensity * 0.5, 0.0, 1.0);
-                else if (fogMode == 3) { float k = x * distanceDensity; fd = 1.0 - exp(-k * k); }
-                else fd = 1.0 - exp(-x * distanceDensity);
-            }
-            float fh = 0.0;
-            if (heightOn == 1)
-            {
-                float y0 = eyePos.y;
-                float y1 = P.y;
-                float below = 0.0;
-                if (y0 < fogHeight && y1 < fogHeight) below = 1.0;
-                else if (y0 < fogHeight || y1 < fogHeight)
-                {
-                    float t = (fogHeight - y0) / (y1 - y0);
-                    below = y0 < fogHeight ? t : 1.0 - t;
-                }
-                float len = max(dist - startDist * 0.25, 0.0) * below;
-                float dens = heightDensity * clamp((fogHeight - min(y0, y1)) / 20.0, 0.0, 1.0);
-                if (noiseOn == 1)
-                {
-                    vec3 m = eyePos + V * min(dist, 200.0) * 0.5;
-                    dens *= 0.45 + 1.1 * Noise(m.xz * 0.03 + vec2(time * 0.07, time * 0.03));
-                }
-                fh = 1.0 - exp(-len * dens);
-            }
-            float f = clamp((fd + fh - fd * fh) * density, 0.0, 1.0);
-            vec3 col = mix(fogColor, skyColor, skyInfluence);
-            float sunLuma = Luma(lightColor);
-            if (lightFlags.x > 0.5) col *= clamp(0.25 + sunLuma, 0.25, 1.2);
-            if (lightFlags.y > 0.5)
-            {
-                float cosA = max(dot(V, -lightDir), 0.0);
-                float g = lightFlags.w > 0.5 ? 0.35 * pow(cosA, 3.0) + 0.65 * pow(cosA, 24.0) : pow(cosA, 10.0);
-                vec3 glow = lightFlags.z > 0.5 ? lightColor : lightColor / max(sunLuma, 0.2);
-                col += glow * g * 0.6;
-            }
-            return mix(base, col, f);
-        }
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            if (aoOn == 1 || hbaoOn == 1)
-            {
-                float ao = (aoOn == 1 ? texture(aoTex, fragTexCoord).r : 1.0) * (hbaoOn == 1 ? texture(hbaoTex, fragTexCoord).r : 1.0);
-                vec3 aoc = vec3(ao);
-                if (multiBounce == 1)
-                {
-                    vec3 a = 2.0404 * c - 0.3324;
-                    vec3 b = -4.7951 * c + 0.6417;
-                    vec3 k = 2.7552 * c + 0.6903;
-                    aoc = max(aoc, ((ao * a + b) * ao + k) * ao);
-                }
-                vec3 lit = c * aoc;
-                if (bleeding > 0.0)
-                {
-                    vec3 tint = mix(vec3(Luma(c)), c, bleeding);
-                    lit += (1.0 - ao) * (tint - Luma(tint)) * 0.35;
-                }
-                c = clamp(lit, 0.0, 1.0);
-            }
-            if (fogOn == 1) c = Fogged(c, texture(depthTex, fragTexCoord).r);
-            if (shaftsOn == 1) c += shaftColor * texture(shaftTex, fragTexCoord).r;
-            finalColor = vec4(c, 1.0);
         }
         """;
 
@@ -267,9 +153,9 @@ internal static class PostShaderSources
         """;
 
     /// <summary>
-    /// A thin lens. Into a half-size target: the picture gathered over a disc as wide as the
-    /// largest blur; then over the full picture, each pixel mixed toward that by its own circle
-    /// of confusion, computed from its depth.
+    /// A thin lens. Into a small target: the picture gathered over a disc as wide as the largest
+    /// blur (in half-size pixels); the image pass then mixes each pixel toward that by its own
+    /// circle of confusion, computed from its depth.
     /// </summary>
     public const string DepthOfField = """
         uniform float focusDist;
@@ -306,25 +192,6 @@ internal static class PostShaderSources
         }
         """;
 
-    public const string DepthOfFieldApply = """
-        uniform sampler2D auxTex;
-        uniform float focusDist;
-        uniform float aperture;
-        uniform float focalLen;
-        uniform float maxRadius;
-        uniform float sensorScale;
-        void main()
-        {
-            float d = texture(depthTex, fragTexCoord).r;
-            float D = IsSky(d) ? nearFar.y : LinearDepth(d);
-            float f = focalLen * 0.001;
-            float c = (f / aperture) * f * abs(D - focusDist) / (D * max(focusDist - f, 1e-3)) * sensorScale;
-            float k = smoothstep(0.5, 3.0, min(c, maxRadius));
-            vec3 sharp = texture(texture0, fragTexCoord).rgb;
-            finalColor = vec4(mix(sharp, texture(auxTex, fragTexCoord).rgb, k), 1.0);
-        }
-        """;
-
     public const string BloomPrefilter = """
         uniform float threshold;
         uniform float knee;
@@ -343,15 +210,22 @@ internal static class PostShaderSources
         }
         """;
 
+    /// <summary>
+    /// A wide Gaussian (sigma 4 texels) along <c>direction</c> in one pass: 25 taps read as 13, each
+    /// pair of neighbours through one filtered fetch between them.
+    /// </summary>
     public const string Blur = """
         uniform vec2 direction;
+        const float offsets[6] = float[](1.4765797, 3.4455295, 5.4148988, 7.3849121, 9.3557749, 11.3276683);
+        const float weights[6] = float[](0.1850033, 0.1360123, 0.0781769, 0.0351278, 0.0123383, 0.0033872);
         void main()
         {
-            vec2 o1 = direction * texel * 1.3846153846;
-            vec2 o2 = direction * texel * 3.2307692308;
-            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270270;
-            c += (texture(texture0, fragTexCoord + o1).rgb + texture(texture0, fragTexCoord - o1).rgb) * 0.3162162162;
-            c += (texture(texture0, fragTexCoord + o2).rgb + texture(texture0, fragTexCoord - o2).rgb) * 0.0702702703;
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.0999084;
+            for (int i = 0; i < 6; i++)
+            {
+                vec2 o = direction * texel * offsets[i];
+                c += (texture(texture0, fragTexCoord + o).rgb + texture(texture0, fragTexCoord - o).rgb) * weights[i];
+            }
             finalColor = vec4(c, 1.0);
         }
         """;
@@ -384,37 +258,54 @@ internal static class PostShaderSources
         """;
 
     /// <summary>
-    /// The image passes in one: camera motion blur (where each pixel was last frame, from its depth
-    /// and last frame's view), pixelation, sharpening, bloom added, exposure, grading, tonemapping,
-    /// brightness/contrast/gamma, vignette and grain, each skipped when off.
+    /// Every effect that works on the finished picture, in one full-screen pass compiled for the set
+    /// that is on (each is a define, so what is off costs nothing, not even a skipped branch):
+    /// pixelation, camera motion blur (where each pixel was last frame, from its depth and last
+    /// frame's view), sharpening, the depth of field mix toward the half-size blur, the occlusions
+    /// multiplied in (brightened for light bouncing back, tinted by the surface), distance and height
+    /// fog optionally glowing toward the sun, sun shafts, bloom, exposure, grading, tonemapping,
+    /// brightness/contrast/gamma, vignette and grain. The world position is rebuilt once per pixel.
     /// Sharpen algorithm 0 is a plain unsharp mask, 1 contrast-adaptive (gentle where already sharp).
     /// </summary>
-    public const string Finish = """
+    public const string Image = """
         uniform sampler2D bloomTex;
         uniform sampler2D lumTex;
-        uniform int blurOn;
+        uniform sampler2D aoTex;
+        uniform sampler2D hbaoTex;
+        uniform sampler2D shaftTex;
+        uniform sampler2D dofTex;
         uniform mat4 prevViewProj;
         uniform float shutter;
         uniform int samples;
         uniform float blockSize;
-        uniform int sharpenOn;
         uniform float strength;
-        uniform int algorithm;
-        uniform int bloomOn;
+        uniform float focusDist;
+        uniform float aperture;
+        uniform float focalLen;
+        uniform float maxRadius;
+        uniform float sensorScale;
+        uniform float bleeding;
+        uniform int multiBounce;
+        uniform float density;
+        uniform float startDist;
+        uniform float distanceDensity;
+        uniform vec3 fogColor;
+        uniform vec3 skyColor;
+        uniform float skyInfluence;
+        uniform float fogHeight;
+        uniform float heightDensity;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec4 lightFlags;
+        uniform vec3 shaftColor;
         uniform float bloomIntensity;
-        uniform int exposureOn;
         uniform vec3 exposureParams;
-        uniform int gradingOn;
         uniform vec4 grading;
         uniform float postExposure;
-        uniform int tonemapOp;
         uniform vec3 tonemap;
-        uniform int bcgOn;
         uniform vec3 bcg;
-        uniform int vignetteOn;
         uniform vec2 vignette;
         uniform float aspect;
-        uniform int grainOn;
         uniform vec2 grain;
         uniform float time;
         vec3 Hable(vec3 x)
@@ -429,63 +320,174 @@ internal static class PostShaderSources
             float d = s * (1.0 + s / (white * white)) / (1.0 + s);
             return c * (d / L);
         }
+        float Noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(Hash(i), Hash(i + vec2(1, 0)), f.x), mix(Hash(i + vec2(0, 1)), Hash(i + vec2(1, 1)), f.x), f.y);
+        }
+        #ifdef FOG
+        vec3 Fogged(vec3 base, vec3 P, bool sky)
+        {
+            vec3 ray = P - eyePos;
+            float dist = length(ray);
+            vec3 V = ray / max(dist, 1e-4);
+            if (sky) { dist = 3000.0; P = eyePos + V * dist; }
+            float fd = 0.0;
+        #ifdef FOG_DISTANCE
+            if (!sky)
+            {
+                float x = max(dist - startDist, 0.0);
+        #if FOG_MODE == 1
+                fd = clamp(x * distanceDensity * 0.5, 0.0, 1.0);
+        #elif FOG_MODE == 3
+                float k = x * distanceDensity;
+                fd = 1.0 - exp(-k * k);
+        #else
+                fd = 1.0 - exp(-x * distanceDensity);
+        #endif
+            }
+        #endif
+            float fh = 0.0;
+        #ifdef FOG_HEIGHT
+            float y0 = eyePos.y;
+            float y1 = P.y;
+            float below = 0.0;
+            if (y0 < fogHeight && y1 < fogHeight) below = 1.0;
+            else if (y0 < fogHeight || y1 < fogHeight)
+            {
+                float t = (fogHeight - y0) / (y1 - y0);
+                below = y0 < fogHeight ? t : 1.0 - t;
+            }
+            float len = max(dist - startDist * 0.25, 0.0) * below;
+            float dens = heightDensity * clamp((fogHeight - min(y0, y1)) / 20.0, 0.0, 1.0);
+        #ifdef FOG_NOISE
+            vec3 m = eyePos + V * min(dist, 200.0) * 0.5;
+            dens *= 0.45 + 1.1 * Noise(m.xz * 0.03 + vec2(time * 0.07, time * 0.03));
+        #endif
+            fh = 1.0 - exp(-len * dens);
+        #endif
+            float f = clamp((fd + fh - fd * fh) * density, 0.0, 1.0);
+            vec3 col = mix(fogColor, skyColor, skyInfluence);
+            float sunLuma = Luma(lightColor);
+            if (lightFlags.x > 0.5) col *= clamp(0.25 + sunLuma, 0.25, 1.2);
+            if (lightFlags.y > 0.5)
+            {
+                float cosA = max(dot(V, -lightDir), 0.0);
+                float c2 = cosA * cosA;
+                float c8 = c2 * c2 * c2 * c2;
+                float g = lightFlags.w > 0.5 ? 0.35 * c2 * cosA + 0.65 * c8 * c8 * c8 : c8 * c2;
+                vec3 glow = lightFlags.z > 0.5 ? lightColor : lightColor / max(sunLuma, 0.2);
+                col += glow * g * 0.6;
+            }
+            return mix(base, col, f);
+        }
+        #endif
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec2 step = texel;
-            if (blockSize > 1.0)
+        #ifdef PIXELATE
+            vec2 size = 1.0 / texel;
+            uv = (floor(uv * size / blockSize) + 0.5) * blockSize / size;
+            vec2 stepUv = texel * blockSize;
+        #else
+            vec2 stepUv = texel;
+        #endif
+        #if defined(MOTION) || defined(FOG) || defined(DOF)
+            float d = texture(depthTex, uv).r;
+            bool sky = IsSky(d);
+        #endif
+        #if defined(MOTION) || defined(FOG)
+            vec3 P = WorldAt(uv, sky ? 0.9999 : d);
+        #endif
+        #ifdef MOTION
+            vec4 prev = prevViewProj * vec4(P, 1.0);
+            vec2 v = (uv - (prev.xy / prev.w * 0.5 + 0.5)) * shutter;
+            // What rides with the camera (the player) is not smeared by the camera's own motion.
+            v *= smoothstep(2.0, 7.0, length(P - eyePos));
+            float vl = length(v);
+            if (vl > 0.06) v *= 0.06 / vl;
+            vec3 c = vec3(0.0);
+            float j = Hash(gl_FragCoord.xy);
+            for (int i = 0; i < samples; i++)
             {
-                vec2 size = 1.0 / texel;
-                uv = (floor(uv * size / blockSize) + 0.5) * blockSize / size;
-                step = texel * blockSize;
+                c += texture(texture0, uv + v * ((float(i) + j) / float(samples) - 0.5)).rgb;
             }
-            vec3 c;
-            if (blurOn == 1)
+            c /= float(samples);
+        #else
+            vec3 c = texture(texture0, uv).rgb;
+        #endif
+        #ifdef SHARPEN
             {
-                float d = texture(depthTex, fragTexCoord).r;
-                vec3 P = WorldAt(fragTexCoord, IsSky(d) ? 0.9999 : d);
-                vec4 prev = prevViewProj * vec4(P, 1.0);
-                vec2 v = (fragTexCoord - (prev.xy / prev.w * 0.5 + 0.5)) * shutter;
-                // What rides with the camera (the player) is not smeared by the camera's own motion.
-                v *= smoothstep(2.0, 7.0, length(P - eyePos));
-                float l = length(v);
-                if (l > 0.06) v *= 0.06 / l;
-                c = vec3(0.0);
-                float j = Hash(gl_FragCoord.xy);
-                for (int i = 0; i < samples; i++)
-                {
-                    c += texture(texture0, uv + v * ((float(i) + j) / float(samples) - 0.5)).rgb;
-                }
-                c /= float(samples);
-            }
-            else
-            {
-                c = texture(texture0, uv).rgb;
-            }
-            if (sharpenOn == 1)
-            {
-                vec3 n = texture(texture0, uv + vec2(0.0, step.y)).rgb;
-                vec3 s = texture(texture0, uv - vec2(0.0, step.y)).rgb;
-                vec3 e = texture(texture0, uv + vec2(step.x, 0.0)).rgb;
-                vec3 w = texture(texture0, uv - vec2(step.x, 0.0)).rgb;
-                if (algorithm == 0)
-                {
-                    c = c + strength * (4.0 * c - n - s - e - w);
-                }
-                else
-                {
-                    vec3 mn = min(c, min(min(n, s), min(e, w)));
-                    vec3 mx = max(c, max(max(n, s), max(e, w)));
-                    vec3 amp = sqrt(clamp(min(mn, 1.0 - mx) / max(mx, 1e-4), 0.0, 1.0));
-                    vec3 k = -amp * mix(0.125, 0.2, clamp(strength, 0.0, 1.0));
-                    c = (c + k * (n + s + e + w)) / (1.0 + 4.0 * k);
-                }
+                vec3 n = texture(texture0, uv + vec2(0.0, stepUv.y)).rgb;
+                vec3 s = texture(texture0, uv - vec2(0.0, stepUv.y)).rgb;
+                vec3 e = texture(texture0, uv + vec2(stepUv.x, 0.0)).rgb;
+                vec3 w = texture(texture0, uv - vec2(stepUv.x, 0.0)).rgb;
+        #if SHARPEN == 0
+                c = c + strength * (4.0 * c - n - s - e - w);
+        #else
+                vec3 mn = min(c, min(min(n, s), min(e, w)));
+                vec3 mx = max(c, max(max(n, s), max(e, w)));
+                vec3 amp = sqrt(clamp(min(mn, 1.0 - mx) / max(mx, 1e-4), 0.0, 1.0));
+                vec3 k = -amp * mix(0.125, 0.2, clamp(strength, 0.0, 1.0));
+                c = (c + k * (n + s + e + w)) / (1.0 + 4.0 * k);
+        #endif
                 c = clamp(c, 0.0, 1.0);
             }
-            if (bloomOn == 1) c += texture(bloomTex, uv).rgb * bloomIntensity;
+        #endif
+        #ifdef DOF
+            {
+                // The thin lens: how wide this pixel's circle of confusion is decides how much of the blur it takes.
+                float D = sky ? nearFar.y : LinearDepth(d);
+                float f = focalLen * 0.001;
+                float coc = (f / aperture) * f * abs(D - focusDist) / (D * max(focusDist - f, 1e-3)) * sensorScale;
+                c = mix(c, texture(dofTex, uv).rgb, smoothstep(0.5, 3.0, min(coc, maxRadius)));
+            }
+        #endif
+        #if defined(AO) || defined(HBAO)
+            {
+        #ifdef AO
+                float ao = texture(aoTex, uv).r;
+        #else
+                float ao = 1.0;
+        #endif
+        #ifdef HBAO
+                ao *= texture(hbaoTex, uv).r;
+        #endif
+                vec3 aoc = vec3(ao);
+                if (multiBounce == 1)
+                {
+                    vec3 a = 2.0404 * c - 0.3324;
+                    vec3 b = -4.7951 * c + 0.6417;
+                    vec3 k = 2.7552 * c + 0.6903;
+                    aoc = max(aoc, ((ao * a + b) * ao + k) * ao);
+                }
+                vec3 lit = c * aoc;
+                if (bleeding > 0.0)
+                {
+                    vec3 tint = mix(vec3(Luma(c)), c, bleeding);
+                    lit += (1.0 - ao) * (tint - Luma(tint)) * 0.35;
+                }
+                c = clamp(lit, 0.0, 1.0);
+            }
+        #endif
+        #ifdef FOG
+            c = Fogged(c, P, sky);
+        #endif
+        #ifdef SHAFTS
+            c += shaftColor * texture(shaftTex, uv).r;
+        #endif
+        #ifdef BLOOM
+            c += texture(bloomTex, uv).rgb * bloomIntensity;
+        #endif
+        #ifdef LUM
             vec2 lum = texture(lumTex, vec2(0.5)).rg;
-            if (exposureOn == 1) c *= clamp(exposureParams.x / max(lum.r, 0.01), exposureParams.y, exposureParams.z);
-            if (gradingOn == 1)
+        #endif
+        #ifdef EXPOSURE
+            c *= clamp(exposureParams.x / max(lum.r, 0.01), exposureParams.y, exposureParams.z);
+        #endif
+        #ifdef GRADING
             {
                 c *= exp2(postExposure);
                 float t = grading.x / 100.0;
@@ -496,44 +498,53 @@ internal static class PostShaderSources
                 c = (c - 0.45) * (1.0 + grading.w / 100.0) + 0.45;
                 c = max(c, 0.0);
             }
-            if (tonemapOp >= 0)
+        #endif
+        #ifdef TONEMAP
             {
                 vec3 x = pow(max(c, 0.0), vec3(2.2)) * tonemap.x;
-                float average = lum.r > 0.0 ? pow(max(lum.r, 0.01), 2.2) : 0.18;
-                bool encoded = false;
-                if (tonemapOp == 0) x = x / (1.0 + x);
-                else if (tonemapOp == 1) { x = clamp(x, 0.0, 1.0); x = x * x * (3.0 - 2.0 * x); }
-                else if (tonemapOp == 2) x = Adaptive(x, average, tonemap.z);
-                else if (tonemapOp == 3) x = 1.0 - exp(-x);
-                else if (tonemapOp == 4) x = Adaptive(x, average, max(pow(max(lum.g, 0.05), 2.2) * tonemap.y / max(average, 1e-3), 0.5));
-                else if (tonemapOp == 5) x = Hable(x * 2.0) / Hable(vec3(tonemap.z * 2.0));
-                else
-                {
-                    vec3 h = max(vec3(0.0), x - 0.004);
-                    x = (h * (6.2 * h + 0.5)) / (h * (6.2 * h + 1.7) + 0.06);
-                    encoded = true;
-                }
-                c = encoded ? x : pow(clamp(x, 0.0, 1.0), vec3(1.0 / 2.2));
+        #if TONEMAP == 0
+                x = x / (1.0 + x);
+        #elif TONEMAP == 1
+                x = clamp(x, 0.0, 1.0);
+                x = x * x * (3.0 - 2.0 * x);
+        #elif TONEMAP == 2
+                x = Adaptive(x, pow(max(lum.r, 0.01), 2.2), tonemap.z);
+        #elif TONEMAP == 3
+                x = 1.0 - exp(-x);
+        #elif TONEMAP == 4
+                float average = pow(max(lum.r, 0.01), 2.2);
+                x = Adaptive(x, average, max(pow(max(lum.g, 0.05), 2.2) * tonemap.y / max(average, 1e-3), 0.5));
+        #elif TONEMAP == 5
+                x = Hable(x * 2.0) / Hable(vec3(tonemap.z * 2.0));
+        #endif
+        #if TONEMAP == 6
+                vec3 h = max(vec3(0.0), x - 0.004);
+                c = (h * (6.2 * h + 0.5)) / (h * (6.2 * h + 1.7) + 0.06);
+        #else
+                c = pow(clamp(x, 0.0, 1.0), vec3(1.0 / 2.2));
+        #endif
             }
-            if (bcgOn == 1)
-            {
-                c += bcg.x / 200.0;
-                c = (c - 0.5) * (1.0 + bcg.y / 100.0) + 0.5;
-                c = pow(clamp(c, 0.0, 1.0), vec3(1.0 / max(bcg.z, 0.05)));
-            }
-            if (vignetteOn == 1)
+        #endif
+        #ifdef BCG
+            c += bcg.x / 200.0;
+            c = (c - 0.5) * (1.0 + bcg.y / 100.0) + 0.5;
+            c = pow(clamp(c, 0.0, 1.0), vec3(1.0 / max(bcg.z, 0.05)));
+        #endif
+        #ifdef VIGNETTE
             {
                 vec2 p = (fragTexCoord - 0.5) * vec2(aspect, 1.0);
                 float r = length(p) / length(vec2(aspect, 1.0) * 0.5);
                 c *= 1.0 - vignette.x * smoothstep(0.9 - vignette.y, 1.25, r + 0.25);
             }
-            if (grainOn == 1)
+        #endif
+        #ifdef GRAIN
             {
                 vec2 cell = floor(gl_FragCoord.xy / max(grain.y, 1.0));
                 float n = Hash(cell + fract(time * 7.31) * 91.7) + Hash(cell * 1.7 + fract(time * 3.17) * 53.3) - 1.0;
                 float l = Luma(c);
                 c += n * grain.x * 0.22 * (1.0 - abs(l - 0.5) * 1.4);
             }
+        #endif
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;

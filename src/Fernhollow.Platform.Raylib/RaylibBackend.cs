@@ -56,6 +56,9 @@ public sealed class RaylibBackend : IBackend
     private double statsFrameMs;
     private double statsWorstMs;
 
+    /// <summary>The image effects' pass timer, for the benchmarks; null before the window opens.</summary>
+    internal PostTimer? PostTimer => post?.Timer;
+
     public RaylibBackend(RaylibOptions options)
     {
         this.options = options ?? new RaylibOptions();

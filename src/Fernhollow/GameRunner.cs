@@ -96,11 +96,17 @@ public static class GameRunner
             return 3;
         }
 
+        GameSetup.BeginStart();
         var dataFolder = AppPaths.DataFolder(options.DataDir);
         var store = CookieStore.Open(Path.Combine(dataFolder, DatabaseFileName), log);
         if (options.World is int w)
         {
             store.SetInt(CookieKeys.WorldSeed, w);
+        }
+
+        if (options.Scene == Scenes.SceneNames.World && options.TravelPoint is null)
+        {
+            GameSetup.BuildWorldAhead(store);
         }
 
         IBackend backend = options.Headless

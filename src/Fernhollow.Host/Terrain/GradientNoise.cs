@@ -135,6 +135,31 @@ internal static class GradientNoise
     public static Vector<float> Fractal(Vector<float> x, Vector<float> y, int octaves, int seed) =>
         FractalSum(x, y, 0, octaves, seed) * (1f / AmplitudeTotal(octaves));
 
+    /// <summary>
+    /// <see cref="Fractal(float, float, int, int)"/> at (xs[i], y) for every i, a vector of points
+    /// at a time; the values are the very ones the scalar form gives.
+    /// </summary>
+    public static void FractalRow(ReadOnlySpan<float> xs, float y, int octaves, int seed, Span<float> destination)
+    {
+        int width = Vector<float>.Count;
+        int count = Math.Min(xs.Length, destination.Length);
+        var yv = new Vector<float>(y);
+        int i = 0;
+        for (; i + width <= count; i += width)
+        {
+            Fractal(new Vector<float>(xs.Slice(i, width)), yv, octaves, seed).CopyTo(destination.Slice(i, width));
+        }
+
+        if (i < count)
+        {
+            Span<float> lane = stackalloc float[width];
+            lane.Fill(xs[count - 1]);
+            xs[i..count].CopyTo(lane);
+            Fractal(new Vector<float>(lane), yv, octaves, seed).CopyTo(lane);
+            lane[..(count - i)].CopyTo(destination[i..count]);
+        }
+    }
+
     /// <summary>The sum of the amplitudes of the first <paramref name="octaves"/> octaves.</summary>
     public static float AmplitudeTotal(int octaves)
     {

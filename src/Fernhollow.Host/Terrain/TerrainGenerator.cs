@@ -40,6 +40,9 @@ public sealed class TerrainGenerator : IDisposable
     /// <summary>Build and removal ranges are held within this many tile sizes, to bound memory.</summary>
     public const int MaxRangeInTiles = 6;
 
+    // The warm-up tile's samples a side: enough to run every path of a real tile, a few milliseconds of work.
+    private const int WarmUpResolution = 33;
+
     // The player must move this far (metres) before the tiles around are looked at again.
     private const float RescanStep = 0.5f;
 
@@ -64,6 +67,11 @@ public sealed class TerrainGenerator : IDisposable
     private Vector3 player;
     private Vector3 lastScan;
     private bool dirty;
+    private bool warmedUp;
+
+    // Tiles asked for ahead of the first Generate, and the keys of those still building or waiting.
+    private TerrainGeneration? prefetch;
+    private readonly HashSet<long> prefetchRequested = [];
     private float maxSlope;
 
     private float tileSize = DefaultTileSize;
@@ -274,10 +282,70 @@ public sealed class TerrainGenerator : IDisposable
     /// <summary>An upper bound on the slope of every tile applied in this generation.</summary>
     internal float MaxSlope => maxSlope;
 
+    /// <summary>
+    /// Builds a small throwaway tile on a worker, so the land's code is compiled before the first
+    /// real tiles need it (and before the main thread first samples heights). The game calls this
+    /// at start, while the save file opens and the scene is built; the tile is dropped unused.
+    /// </summary>
+    public void WarmUp()
+    {
+        if (!MultiThreaded || warmedUp)
+        {
+            return;
+        }
+
+        warmedUp = true;
+        var request = new TerrainRequest(Seed, DefaultTileSize, WarmUpResolution, heightRange, seaLevel, octaves, WarmUpResolution - 1);
+        var throwaway = new TerrainGeneration(0, request, palette.Clone());
+        pool.SetWorkerCount(1);
+        pool.Enqueue(new TileJob(0, 0, throwaway, 0, -1f, -1f));
+    }
+
+    /// <summary>
+    /// Starts building the tiles around <paramref name="around"/> for the current settings before
+    /// anything asks for them: the game calls this while its scene is built (and its window opens).
+    /// The next <see cref="Generate"/> that asks for the same land takes over what is built or
+    /// still building; any other drops it. Only with worker threads.
+    /// </summary>
+    public void Prefetch(Vector3 around)
+    {
+        if (!MultiThreaded || generation != null || !float.IsFinite(around.X) || !float.IsFinite(around.Z))
+        {
+            return;
+        }
+
+        DropPrefetch();
+        var request = CurrentRequest();
+        var ahead = NewGeneration(request);
+        prefetch = ahead;
+        float size = ahead.TileSize;
+        var (build, _) = EffectiveRanges(ahead);
+        for (int gz = GridIndex(around.Z - build, size); gz <= GridIndex(around.Z + build, size); gz++)
+        {
+            for (int gx = GridIndex(around.X - build, size); gx <= GridIndex(around.X + build, size); gx++)
+            {
+                var (distance, centre) = TerrainWorkerPool.TileDistances(gx, gz, size, around.X, around.Z);
+                if (distance <= build)
+                {
+                    AddCandidate(new TileJob(gx, gz, ahead, 0, distance, centre));
+                }
+            }
+        }
+
+        pool.SetWorkerCount(EffectiveWorkerCount);
+        foreach (var job in candidates)
+        {
+            prefetchRequested.Add(job.Key);
+            pool.Enqueue(job);
+        }
+
+        candidates.Clear();
+    }
+
     /// <summary>Drops every tile and every queued or running job; nothing is built until <see cref="Generate"/>.</summary>
     public void ClearResults()
     {
-        pool.Clear();
+        pool.Clear(keep: prefetch);
         generation = null;
         requested.Clear();
         failed.Clear();
@@ -302,11 +370,40 @@ public sealed class TerrainGenerator : IDisposable
         }
 
         ClearResults();
+        if (prefetch != null && prefetch.Request == request)
+        {
+            // The land asked for ahead is this land: its tiles, built or building, are this generation's.
+            generation = prefetch;
+            requested.UnionWith(prefetchRequested);
+            prefetch = null;
+            prefetchRequested.Clear();
+        }
+        else
+        {
+            DropPrefetch();
+            generation = NewGeneration(request);
+        }
 
+        dirty = true;
+    }
+
+    private TerrainGeneration NewGeneration(in TerrainRequest request)
+    {
         // Wet and dry country follow the world's seed, in the tiles and in the meshes drawn from them.
         palette.MoistureSeed = GradientNoise.Hash(unchecked(request.Seed ^ 0x2F6B3A1));
-        generation = new TerrainGeneration(++generationCounter, request, palette.Clone());
-        dirty = true;
+        return new TerrainGeneration(++generationCounter, request, palette.Clone());
+    }
+
+    private void DropPrefetch()
+    {
+        if (prefetch == null)
+        {
+            return;
+        }
+
+        prefetch = null;
+        prefetchRequested.Clear();
+        pool.Clear(keep: generation);
     }
 
     /// <summary>The per-frame step; main thread only. See the remarks on the class.</summary>

@@ -93,20 +93,35 @@ public static class TerrainMeshBuilder
         float cell = tile.CellSize;
         float sea = tile.SeaLevel;
         int v = 0;
+
+        // The two noises behind the colours are worked a row at a time, a vector of vertices at once.
+        Span<float> worldXs = stackalloc float[columns];
+        Span<float> scaled = stackalloc float[columns];
+        Span<float> patches = stackalloc float[columns];
+        Span<float> moistures = stackalloc float[columns];
+        for (int i = 0; i < columns; i++)
+        {
+            worldXs[i] = tile.Position.X + (Line(c0, c1, i, lodStep) * cell);
+            scaled[i] = (worldXs[i] * PatchFrequency) + 0.5f;
+        }
+
         for (int j = 0; j < rows; j++)
         {
             int r = Line(r0, r1, j, lodStep);
+            float worldZ = tile.Position.Z + (r * cell);
+            GradientNoise.FractalRow(scaled, (worldZ * PatchFrequency) + 0.5f, 2, PatchSeed, patches);
+            palette.MoistureRow(worldXs, worldZ, moistures);
             for (int i = 0; i < columns; i++)
             {
                 int c = Line(c0, c1, i, lodStep);
                 float h = tile.Heights[(r * tile.Resolution) + c];
                 var n = tile.GridNormal(c, r);
-                float worldZ = tile.Position.Z + (r * cell);
                 int bits = GradientNoise.Hash(unchecked(((tile.GridX * (tile.Resolution - 1)) + c) * 92837111) ^ (((tile.GridZ * (tile.Resolution - 1)) + r) * 689287499));
                 float variation = ((bits & 0xFFFF) * (2f / 65535f)) - 1f;
-                float worldX = tile.Position.X + (c * cell);
-                float patch = GradientNoise.Fractal((worldX * PatchFrequency) + 0.5f, (worldZ * PatchFrequency) + 0.5f, 2, PatchSeed);
-                var colour = palette.ColourAt(worldX, worldZ, h, sea, n.Y, variation, patch * 1.5f);
+                float worldX = worldXs[i];
+                float t = palette.TemperatureAt(worldX, worldZ, h);
+                float humidity = palette.HumidityAt(worldX, worldZ, t, moistures[i]);
+                var colour = palette.ColourAt(t, humidity, h - sea, n.Y, variation, patches[i] * 1.5f);
                 Write(positions, normals, colours, v, new Vector3(c * cell, h, r * cell), n, colour);
                 v++;
             }

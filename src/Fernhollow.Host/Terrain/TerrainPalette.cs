@@ -232,6 +232,23 @@ public sealed class TerrainPalette
         return Math.Clamp(n * 1.6f, -1f, 1f);
     }
 
+    /// <summary><see cref="MoistureAt"/> at (xs[i], z) for every i, a vector of points at a time.</summary>
+    internal void MoistureRow(ReadOnlySpan<float> xs, float z, Span<float> destination)
+    {
+        var row = destination[..xs.Length];
+        for (int i = 0; i < row.Length; i++)
+        {
+            row[i] = (xs[i] * MoistureFrequency) + 0.37f;
+        }
+
+        // The noise reads each vector of inputs before it writes that vector's outputs.
+        GradientNoise.FractalRow(row, (z * MoistureFrequency) + 0.61f, 2, MoistureSeed, row);
+        for (int i = 0; i < row.Length; i++)
+        {
+            row[i] = Math.Clamp(row[i] * 1.6f, -1f, 1f);
+        }
+    }
+
     /// <summary>A copy, so a generation keeps the palette it started with.</summary>
     public TerrainPalette Clone() => (TerrainPalette)MemberwiseClone();
 

@@ -149,13 +149,27 @@ internal sealed class TerrainWorkerPool : IDisposable
         }
     }
 
-    /// <summary>Drops every waiting job and every result not yet taken.</summary>
-    public void Clear()
+    /// <summary>Drops every waiting job and every result not yet taken, except those of <paramref name="keep"/>.</summary>
+    public void Clear(TerrainGeneration? keep = null)
     {
         lock (gate)
         {
-            pending.Clear();
-            results.Clear();
+            for (int i = pending.Count - 1; i >= 0; i--)
+            {
+                if (keep == null || !ReferenceEquals(pending[i].Generation, keep))
+                {
+                    pending.RemoveAt(i);
+                }
+            }
+
+            for (int n = results.Count; n > 0; n--)
+            {
+                var result = results.Dequeue();
+                if (keep != null && ReferenceEquals(result.Job.Generation, keep))
+                {
+                    results.Enqueue(result);
+                }
+            }
         }
     }
 

@@ -7,6 +7,7 @@ using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
 using Fernhollow.Player;
 using Fernhollow.Settings;
+using Fernhollow.World;
 
 namespace Fernhollow.Scenes;
 
@@ -69,9 +70,10 @@ public static class BotRig
         });
 
         var anchors = new List<Vector3> { WorldData.StartPoints[(world - 1) % WorldData.StartPoints.Length] };
+        var land = TravelLanding.LandOf(scene.Engine.Terrain, world, WorldData.SeedOffset);
         foreach (var (_, point) in WorldData.TravelPoints)
         {
-            anchors.Add(point);
+            anchors.Add(TravelLanding.On(land, point));
         }
 
         var bots = new List<SimpleAgent>();

@@ -4,6 +4,8 @@ using Fernhollow.Host.Physics;
 using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Scene;
 using Fernhollow.Player;
+using Fernhollow.Settings;
+using Fernhollow.World;
 
 namespace Fernhollow.Scenes;
 
@@ -73,10 +75,12 @@ public static class DetailRig
 
         // Meadows at the travel points: inside one, the tufts gather in round the player and grow taller.
         var meadows = scene.CreateObject("Meadows");
+        var world = Math.Clamp(scene.Engine.Store.GetInt(CookieKeys.WorldSeed, 1), 1, 500);
+        var land = TravelLanding.LandOf(scene.Engine.Terrain, world, WorldData.SeedOffset);
         for (var i = 0; i < WorldData.TravelPoints.Length; i++)
         {
             var meadow = scene.CreateObject("Meadow " + i, meadows);
-            var at = WorldData.TravelPoints[i].Point;
+            var at = TravelLanding.On(land, WorldData.TravelPoints[i].Point);
             meadow.Transform.Position = new Vector3(at.X, 0f, at.Z);
             meadow.AddComponent<BoxCollider>(b =>
             {

@@ -57,7 +57,8 @@ public sealed class StartConditions : Component
 
         if (travelPoint is int i && i >= 0 && i < WorldData.TravelPoints.Length)
         {
-            var p = WorldData.TravelPoints[i].Point;
+            var points = Scene.FindComponent<TravelPoints>(includeInactive: true);
+            var p = points is not null && points.location.Length > i ? points.Landing(i) : WorldData.TravelPoints[i].Point;
             Scene.FindComponent<TravelManager>()?.FastTravel(p.X, p.Y, p.Z);
         }
     }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Fernhollow.Host.Scene;
+using Fernhollow.Host.Store;
 using Fernhollow.Host.Terrain;
 using Fernhollow.Settings;
 
@@ -41,7 +43,7 @@ public sealed class LoadManager : Component
         {
             var terrain = generator.Generator;
             terrain.Seed = GeneratorSeed;
-            terrain.Resolution = simpleterrain == 1 ? TerrainGenerator.ReducedResolution : generator.configuredResolution;
+            terrain.Resolution = ResolutionFor(simpleterrain, generator.configuredResolution);
             generator.Enabled = true;
             generator.SceneObject.SetActive(true);
             terrain.ClearResults();
@@ -70,6 +72,19 @@ public sealed class LoadManager : Component
     public void SaveWorldChoice() => Store.SetInt(CookieKeys.Visited(worldSeed), 1);
 
     /// <summary>World 1 and world <paramref name="offset"/> exchange seeds; every other world is its own seed.</summary>
+    /// <summary>
+    /// Sets the generator as a world scene's start will (the saved world and land detail), and
+    /// starts building the land around <paramref name="start"/> ahead, before the scene exists.
+    /// </summary>
+    public static void BuildAhead(TerrainGenerator terrain, CookieStore store, int offset, Vector3 start)
+    {
+        terrain.Seed = SeedFor(store.GetInt(CookieKeys.WorldSeed, 1), offset);
+        terrain.Resolution = ResolutionFor(store.GetInt(CookieKeys.SimpleTerrain, 0), TerrainGenerator.DefaultResolution);
+        terrain.Prefetch(start);
+    }
+
+    private static int ResolutionFor(int simple, int configured) => simple == 1 ? TerrainGenerator.ReducedResolution : configured;
+
     public static int SeedFor(int world, int offset)
     {
         if (world == 1)

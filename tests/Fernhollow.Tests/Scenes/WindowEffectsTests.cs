@@ -43,7 +43,36 @@ public sealed class WindowEffectsTests : IDisposable
         Assert.True(blocky > 0.8 && blocky > smooth + 0.1, $"pixelation left no blocks: {blocky:F2} of neighbours alike, {smooth:F2} without");
     }
 
-    private PngImage Shot(string name, Action<CookieStore> settings)
+    [SkippableFact]
+    public void EveryEffectOnAtOnceCompilesAndChangesThePicture()
+    {
+        var xvfb = GameProcess.Which("xvfb-run");
+        var hasDisplay = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"));
+        Skip.If(xvfb is null && !hasDisplay, "no display and no xvfb-run: install xvfb to run the window test");
+
+        var plain = Shot("plain", _ => { });
+        string errors = "";
+        var all = Shot("all", store =>
+        {
+            // Every effect the image pass folds together, with the less common variants of each.
+            foreach (var toggle in (string[])["vignette", "grain", "bloom", "depthoffield", "motionblur", "ambientocclusion", "horizonocclusion", "hbaobleeding", "hbaomultibounce", "screenfog", "fogheightnoise", "fogscattering", "sunshafts", "sunshaftquality", "sharpen", "colorgrading", "autoexposure", "tonemapping", "brightnesscontrast"])
+            {
+                store.SetInt(toggle, 1);
+            }
+
+            store.SetInt("sharpentype", 0);
+            store.SetFloat("screenfogmode", 3f);
+            store.SetFloat("aomode", 1f);
+            store.SetFloat("tonemapoperator", 3f);
+            store.SetFloat("contrast", 30f);
+            store.SetFloat("antialiasing", 3f);
+        }, e => errors = e);
+
+        Assert.DoesNotContain("did not compile", errors, StringComparison.Ordinal);
+        Assert.True(MeanDifference(plain, all, 480, 264, 800, 456) > 4.0, "every effect on left the picture as it was");
+    }
+
+    private PngImage Shot(string name, Action<CookieStore> settings, Action<string>? errors = null)
     {
         var data = Path.Combine(folder, name);
         Directory.CreateDirectory(data);
@@ -59,6 +88,7 @@ public sealed class WindowEffectsTests : IDisposable
             : GameProcess.Run(args, TimeSpan.FromSeconds(300));
         Assert.False(result.TimedOut, "the window run did not finish");
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors} {result.Output}");
+        errors?.Invoke(result.Errors);
         var image = PngImage.Load(shot);
         Assert.True(image.DistinctColours() > 40, name + ": the picture is nearly blank");
         return image;

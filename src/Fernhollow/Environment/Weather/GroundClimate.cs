@@ -17,6 +17,12 @@ public sealed class GroundClimate : IGroundClimate
     private readonly float heightStart;
     private readonly float heightEnd;
 
+    // The parts of the reading that do not depend on the point, worked out once: tiles read the
+    // climate at every vertex.
+    private readonly float northDiv;
+    private readonly float southDiv;
+    private readonly float perDegree;
+
     public GroundClimate(float arctic, float pole, float equator, float minTemperature, float maxTemperature, float heightStart, float heightEnd)
     {
         this.arctic = arctic;
@@ -26,6 +32,10 @@ public sealed class GroundClimate : IGroundClimate
         this.maxTemperature = maxTemperature;
         this.heightStart = heightStart;
         this.heightEnd = heightEnd;
+        var line = ClimateReading.At(arctic, arctic, pole, equator, minTemperature, maxTemperature);
+        northDiv = line.NorthDiv;
+        southDiv = line.SouthDiv;
+        perDegree = WeatherMath.Divide(heightEnd - heightStart, MathF.Abs(minTemperature));
     }
 
     /// <summary>Above this temperature the heat dries the land out, a few percent per degree.</summary>
@@ -39,11 +49,16 @@ public sealed class GroundClimate : IGroundClimate
 
     public float TemperatureAt(float x, float z, float height)
     {
-        var climate = ClimateReading.At(z, arctic, pole, equator, minTemperature, maxTemperature);
-        var ground = WeatherMath.Clamp(climate.Adjustment, minTemperature, maxTemperature);
+        // As ClimateReading.At and AltitudeCooling read it, with the fixed parts taken from above.
+        var agentZ = WeatherMath.Finite(z - arctic);
+        var adjustment = WeatherMath.Divide(-agentZ, agentZ > arctic ? northDiv : southDiv);
+        var ground = WeatherMath.Clamp(adjustment, minTemperature, maxTemperature);
+
         // As the weather sums it: the unclamped position term, cooled by a share of the clamped one.
-        var cooled = climate.Adjustment + ClimateReading.AltitudeCooling(ground, height, heightStart, heightEnd, minTemperature);
-        return WeatherMath.Clamp(cooled, minTemperature, maxTemperature);
+        var cooling = height > heightStart
+            ? WeatherMath.Finite(-((0.314f * ground) + MathF.Abs(WeatherMath.Divide(height - heightStart, perDegree))))
+            : 0f;
+        return WeatherMath.Clamp(adjustment + cooling, minTemperature, maxTemperature);
     }
 
     public float HumidityAt(float x, float z, float temperature, float moisture) =>

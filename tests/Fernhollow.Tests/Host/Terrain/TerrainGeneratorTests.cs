@@ -53,6 +53,58 @@ public class TerrainGeneratorTests
     }
 
     [Fact]
+    public void WarmingUpLeavesNoTileInTheWorld()
+    {
+        using var generator = SmallTerrain.Generator();
+        generator.MultiThreaded = false;
+        generator.WarmUp();
+        Assert.Equal(0, generator.ThreadCount);
+
+        // The throwaway tile may still be in the building, or waiting to be applied, when the generation starts.
+        generator.MultiThreaded = true;
+        generator.WarmUp();
+        var applied = new List<TerrainTile>();
+        generator.ResultsApplied += applied.Add;
+        generator.Generate(force: true);
+        SmallTerrain.Settle(generator, Start);
+        Assert.Equal(9, applied.Count);
+        Assert.All(applied, t => Assert.Equal(generator.GenerationId, t.GenerationId));
+        Assert.Equal(applied, generator.Tiles.ToList());
+        Assert.Equal(9, generator.Tiles.Select(t => (t.GridX, t.GridZ)).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(1, 9)] // the same land: the tiles built ahead are taken over, none built again
+    [InlineData(2, 18)] // another world: what was built ahead is dropped and the new land built
+    public void TilesBuiltAheadServeTheGenerationThatAsksForTheSameLand(int seed, int expectedBuilds)
+    {
+        using var generator = SmallTerrain.Generator(seed: 1);
+        var builds = 0;
+        generator.FaultInjector = (_, _) =>
+        {
+            Interlocked.Increment(ref builds);
+            return false;
+        };
+        generator.Prefetch(Start);
+        SpinWait.SpinUntil(() => Volatile.Read(ref builds) == 9, 60_000);
+        Assert.Empty(generator.Tiles);
+
+        generator.Seed = seed;
+        generator.ClearResults();
+        generator.Generate(force: true);
+        SmallTerrain.Settle(generator, Start);
+        Assert.Equal(9, generator.Tiles.Count);
+        var function = new TerrainHeightFunction(seed);
+        Assert.All(generator.Tiles, t =>
+        {
+            Assert.Equal(generator.GenerationId, t.GenerationId);
+            Assert.Equal(function.HeightAt(t.Position.X, t.Position.Z), t.GetHeight(0, 0));
+        });
+        Thread.Sleep(50);
+        Assert.Equal(expectedBuilds, Volatile.Read(ref builds));
+    }
+
+    [Fact]
     public void MovingAwayRemovesFarTilesAndBuildsNewOnes()
     {
         using var generator = SmallTerrain.Generator();

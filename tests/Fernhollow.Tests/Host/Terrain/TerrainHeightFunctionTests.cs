@@ -141,6 +141,32 @@ public class TerrainHeightFunctionTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(9)]
+    [InlineData(65)]
+    public void RowsOfNoiseMatchThePointByPointValuesWhateverTheirLength(int length)
+    {
+        // Rows a vector long and odd tails alike: the ground's colours must not change with how they are worked.
+        var palette = new TerrainPalette { MoistureSeed = 4242 };
+        var xs = new float[length];
+        for (int i = 0; i < length; i++)
+        {
+            xs[i] = -1800f + (i * 16.5f);
+        }
+
+        var fractal = new float[length];
+        var moisture = new float[length];
+        GradientNoise.FractalRow(xs, 3.3f, 2, 77, fractal);
+        palette.MoistureRow(xs, 912f, moisture);
+        for (int i = 0; i < length; i++)
+        {
+            Assert.Equal(Bits(GradientNoise.Fractal(xs[i], 3.3f, 2, 77)), Bits(fractal[i]));
+            Assert.Equal(Bits(palette.MoistureAt(xs[i], 912f)), Bits(moisture[i]));
+        }
+    }
+
     [Fact]
     public void BadCoordinatesAreRefusedOrMadeSafe()
     {
