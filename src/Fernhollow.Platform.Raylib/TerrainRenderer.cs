@@ -313,7 +313,7 @@ internal sealed class TerrainRenderer : IDisposable
             var detail = item.Distance < near ? 0 : item.Distance < near * FarTreeFactor ? 1 : 2;
             if (trees.Instanced)
             {
-                trees.DrawInstanced(item.Tile, chunk, detail, stats);
+                trees.DrawInstanced(item.Tile, chunk, detail, stats, TreeThinning.Share(item.Distance, near * FarTreeFactor));
                 continue;
             }
 

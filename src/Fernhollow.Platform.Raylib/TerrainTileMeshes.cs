@@ -125,7 +125,11 @@ internal sealed class TerrainTileMeshes
         }
     }
 
-    /// <summary>Buckets the trees by chunk and kind (a counting sort), and lifts each chunk's box over its trees.</summary>
+    /// <summary>
+    /// Buckets the trees by chunk and kind (a counting sort), shuffles each bucket so that its
+    /// first trees are spread all over the chunk (far off only the first are drawn), and lifts each
+    /// chunk's box over its trees.
+    /// </summary>
     private int[] SortTrees()
     {
         var trees = Tile.Trees;
@@ -159,9 +163,12 @@ internal sealed class TerrainTileMeshes
         }
 
         var next = (int[])counts.Clone();
+        var ranks = new int[trees.Length];
         for (var i = 0; i < trees.Length; i++)
         {
-            order[next[keys[i]]++] = i;
+            var slot = next[keys[i]]++;
+            order[slot] = i;
+            ranks[slot] = Rank(trees[i].Position);
             var chunk = Chunks[keys[i] / TerrainChunk.TreeKindCount];
             var t = trees[i];
             var top = t.Position.Y + (TreeShapes.Height(t.Kind) * MathF.Max(t.Scale, 0f));
@@ -169,7 +176,24 @@ internal sealed class TerrainTileMeshes
             chunk.Min = Vector3.Min(chunk.Min, new Vector3(t.Position.X - 5f, chunk.Min.Y, t.Position.Z - 5f));
         }
 
+        for (var k = 0; k < buckets; k++)
+        {
+            var length = counts[k + 1] - counts[k];
+            if (length > 1)
+            {
+                ranks.AsSpan(counts[k], length).Sort(order.AsSpan(counts[k], length));
+            }
+        }
+
         return order;
+    }
+
+    /// <summary>A fixed pseudo-random rank from a tree's position, the same every time the tile is seen.</summary>
+    private static int Rank(Vector3 p)
+    {
+        var h = unchecked(((int)MathF.Floor(p.X * 8f) * 668265263) ^ ((int)MathF.Floor(p.Z * 8f) * 374761393));
+        h = unchecked((h ^ (int)((uint)h >> 15)) * 1274126177);
+        return h ^ (int)((uint)h >> 16);
     }
 
     private int ChunkOf(Vector3 position)

@@ -16,6 +16,9 @@ namespace Fernhollow.Platform.Raylib;
 /// </summary>
 internal sealed unsafe class TreeRenderer : IDisposable
 {
+    // Baked far trees are drawn whole however far off: this share of them stands for the rest.
+    private const float BakedFarShare = 0.6f;
+
     private readonly MeshBuffer buffer = new();
     private readonly Mesh[] shapes = new Mesh[TerrainChunk.TreeKindCount * TreeShapes.DetailCount];
     private readonly LitShader? instancedShader;
@@ -70,16 +73,18 @@ internal sealed unsafe class TreeRenderer : IDisposable
         buffer.Clear();
         var trees = tile.Tile.Trees;
         var corner = tile.Tile.Position;
-        for (var i = 0; i < chunk.TreeCount; i++)
-        {
-            if (!buffer.HasRoom(TreeShapes.MaxVerticesPerTree))
-            {
-                break;
-            }
 
-            var t = trees[tile.TreeOrder[chunk.TreeStart + i]];
-            var foot = new Vector3(t.Position.X - corner.X, t.Position.Y, -(t.Position.Z - corner.Z));
-            TreeShapes.Add(buffer, t.Kind, detail, foot, t.Scale, t.Yaw, Shade(t.Position) * t.Tint, t.Lean);
+        // A baked mesh is drawn whole at any distance, so the far level bakes the thinned share.
+        var share = detail == TreeShapes.DetailCount - 1 ? BakedFarShare : 1f;
+        for (var k = 0; k < TerrainChunk.TreeKindCount; k++)
+        {
+            var count = TreeThinning.Count(chunk.KindCount[k], share);
+            for (var i = 0; i < count && buffer.HasRoom(TreeShapes.MaxVerticesPerTree); i++)
+            {
+                var t = trees[tile.TreeOrder[chunk.KindStart[k] + i]];
+                var foot = new Vector3(t.Position.X - corner.X, t.Position.Y, -(t.Position.Z - corner.Z));
+                TreeShapes.Add(buffer, t.Kind, detail, foot, t.Scale, t.Yaw, Shade(t.Position) * t.Tint, t.Lean);
+            }
         }
 
         chunk.Trees[detail] = GpuMesh.Upload(buffer.Positions, buffer.Normals, buffer.Colours, buffer.Indices, buffer.VertexCount, buffer.IndexCount);
@@ -104,8 +109,11 @@ internal sealed unsafe class TreeRenderer : IDisposable
         stats.TreesDrawn += chunk.TreeCount;
     }
 
-    /// <summary>Draws the chunk's trees one call per kind, each tree an instance.</summary>
-    public void DrawInstanced(TerrainTileMeshes tile, TerrainChunk chunk, int detail, RenderStats stats)
+    /// <summary>
+    /// Draws the chunk's trees one call per kind, each tree an instance; <paramref name="share"/>
+    /// of each kind (see <see cref="TreeThinning"/>).
+    /// </summary>
+    public void DrawInstanced(TerrainTileMeshes tile, TerrainChunk chunk, int detail, RenderStats stats, float share = 1f)
     {
         if (instancedShader is null || chunk.TreeCount == 0)
         {
@@ -118,7 +126,7 @@ internal sealed unsafe class TreeRenderer : IDisposable
         {
             for (var k = 0; k < TerrainChunk.TreeKindCount; k++)
             {
-                var count = chunk.KindCount[k];
+                var count = TreeThinning.Count(chunk.KindCount[k], share);
                 var shape = shapes[first + k];
                 if (count == 0 || !GpuMesh.IsLoaded(shape))
                 {
@@ -128,10 +136,9 @@ internal sealed unsafe class TreeRenderer : IDisposable
                 Rl.DrawMeshInstanced(shape, instancedMaterial, all + chunk.KindStart[k], count);
                 stats.Drew(shape.TriangleCount * count);
                 stats.TreeTriangles += shape.TriangleCount * count;
+                stats.TreesDrawn += count;
             }
         }
-
-        stats.TreesDrawn += chunk.TreeCount;
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Fernhollow.Host.Terrain;
 
@@ -289,6 +290,8 @@ public sealed class TerrainTile
     }
 
     /// <summary>Works out the height bounds and the slope bound once the heights are in.</summary>
+    /// <remarks>Runs once a tile, so it is compiled fully optimised at once (see the tile builder).</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Summarise()
     {
         int n = Resolution;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Fernhollow.Host.Maths;
 
 namespace Fernhollow.Host.Terrain;
@@ -10,8 +11,11 @@ namespace Fernhollow.Host.Terrain;
 /// </summary>
 internal static class TerrainTileBuilder
 {
-    /// <summary>Trees are planted at most one per square of this many metres.</summary>
-    public const float TreeSpacing = 12f;
+    /// <summary>
+    /// Trees are planted at most one per square of this many metres. Fewer, larger trees cover
+    /// about as much ground as many small ones, for far fewer triangles.
+    /// </summary>
+    public const float TreeSpacing = 15f;
 
     private const float MeadowFrequency = 1f / 55f;
     private const float FlowerFrequency = 1f / 23f;
@@ -71,6 +75,9 @@ internal static class TerrainTileBuilder
         return tile;
     }
 
+    // Each tile's builders run once, on a worker: ahead-of-time code would never be replaced by the
+    // runtime's fully optimised code, so these are compiled by the runtime at their first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PaintDetails(TerrainTile tile, TerrainGeneration generation)
     {
         int d = tile.DetailResolution;
@@ -137,6 +144,7 @@ internal static class TerrainTileBuilder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PlantTrees(TerrainTile tile, TerrainGeneration generation)
     {
         var palette = generation.Palette;
@@ -193,7 +201,7 @@ internal static class TerrainTileBuilder
                 }
 
                 var kind = ChooseKind(palette, t, groundHeight, sea, ground, Unit(h2 >> 16));
-                float scale = 0.75f + (0.55f * Unit(h3));
+                float scale = 0.85f + (0.7f * Unit(h3));
                 float yaw = 360f * Unit(h3 >> 16);
 
                 // No two alike: palms lean out toward the light, the rest stand nearly straight.
