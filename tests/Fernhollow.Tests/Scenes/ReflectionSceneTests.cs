@@ -70,6 +70,9 @@ public sealed class ReflectionSceneTests
             Assert.True(probe.CapturesWorld(3));
             Assert.Equal(512, probe.Resolution);
             Assert.Equal(ProbeTimeSlicing.EveryFaceEachFrame, probe.timeSlicing);
+            var report = host.Report().GetProperty("reflection");
+            Assert.True(report.GetProperty("land").GetBoolean());
+            Assert.Equal(512, report.GetProperty("faceSize").GetInt32());
 
             // Switched off, no probe is captured; the capture button still re-renders one that is on.
             ShowControl(host, "reflections");
