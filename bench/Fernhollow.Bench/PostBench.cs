@@ -15,9 +15,10 @@ namespace Fernhollow.Bench;
 /// <summary>
 /// The world scene in the window at 1280 by 720 with no frame cap: the median frame with the
 /// default graphics, then with each effect on alone (its cost is the difference), then with every
-/// effect on. With a folder given, a picture of each is saved there too.
-/// The scaler is held at the window's size for these; "post dynamic" turns every effect on with the
-/// scaler deciding as in the game and reports the frame rate it settles at.
+/// image effect on, and with the top shadows and pixel lights as well. With a folder given, a
+/// picture of each is saved there too. The scaler is held at the window's size for these; "post
+/// ratio" measures only the default frame against every image effect, "post dynamic" turns every
+/// image effect on with the scaler deciding as in the game and reports the frame rate it settles at.
 /// Run it under a virtual screen: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Fernhollow.Bench -- post [frames] [folder]
 /// </summary>
 public static class PostBench
@@ -64,6 +65,16 @@ public static class PostBench
             return RunDynamic(args.Length > 2 && int.TryParse(args[2], out var s) ? Math.Max(10, s) : 40);
         }
 
+        if (args.Length > 1 && args[1] == "passes")
+        {
+            return RunPasses();
+        }
+
+        if (args.Length > 1 && args[1] == "ratio")
+        {
+            return RunRatio(args.Length > 2 && int.TryParse(args[2], out var r) ? Math.Max(3, r) : 15);
+        }
+
         return Run(args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(10, f) : 120, args.Length > 2 ? args[2] : null);
     }
 
@@ -90,6 +101,7 @@ public static class PostBench
         var baseline = new double[Rounds];
         var costs = new double[Settings.Length, Rounds];
         var all = new double[Rounds];
+        var allRender = new double[Rounds];
         var pairedBaseline = new double[Rounds];
         for (var round = 0; round < Rounds; round++)
         {
@@ -106,7 +118,9 @@ public static class PostBench
             pairedBaseline[round] = Measure(engine, backend, frames, null, "default", null);
             AllOn(world, true);
             all[round] = Measure(engine, backend, frames, shots, "every effect", null);
-            AllOn(world, false);
+            AllOn(world, true, render: true);
+            allRender[round] = Measure(engine, backend, frames, null, "every effect and shadows", null);
+            AllOn(world, false, render: true);
         }
 
         var median = Median(baseline);
@@ -128,9 +142,65 @@ public static class PostBench
             ratios[r] = all[r] / pairedBaseline[r];
         }
 
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms  ({2:F2}x the default frame, per round {3})", "every effect on (TAA)", Median(all), Median(ratios), string.Join(" ", Array.ConvertAll(ratios, x => x.ToString("F2", CultureInfo.InvariantCulture)))));
-        Reflections(engine, backend, frames, scene);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms  ({2:F2}x the default frame, per round {3})", "every image effect (TAA)", Median(all), Median(ratios), string.Join(" ", Array.ConvertAll(ratios, x => x.ToString("F2", CultureInfo.InvariantCulture)))));
+        for (var r = 0; r < Rounds; r++)
+        {
+            ratios[r] = allRender[r] / pairedBaseline[r];
+        }
+
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-28} {1,7:F2} ms  ({2:F2}x the default frame)", "and shadows, pixel lights", Median(allRender), Median(ratios)));
+        Reflections(engine, backend, frames, scene, Rounds);
         PassTable(engine, backend, world, frames);
+        return Errors(log);
+    }
+
+    /// <summary>Only the table of what each pass costs with every image effect on.</summary>
+    public static int RunPasses()
+    {
+        if (Open() is not { } opened)
+        {
+            return 3;
+        }
+
+        var (engine, backend, log, _, world, dynamic) = opened;
+        using var owned = engine;
+        dynamic?.EnableDynamicResolution(false);
+        PassTable(engine, backend, world, 40);
+        return Errors(log);
+    }
+
+    /// <summary>
+    /// Only the default frame and every effect on, paired round by round at a fixed size: the quick
+    /// figure to run alternately against another build on a busy machine.
+    /// </summary>
+    public static int RunRatio(int rounds)
+    {
+        if (Open() is not { } opened)
+        {
+            return 3;
+        }
+
+        var (engine, backend, log, _, world, dynamic) = opened;
+        using var owned = engine;
+        dynamic?.EnableDynamicResolution(false);
+        var ratios = new double[rounds];
+        var renderRatios = new double[rounds];
+        var plain = new double[rounds];
+        var all = new double[rounds];
+        var allRender = new double[rounds];
+        for (var r = 0; r < rounds; r++)
+        {
+            plain[r] = Measure(engine, backend, 30, null, "default", null);
+            AllOn(world, true);
+            all[r] = Measure(engine, backend, 30, null, "every effect", null);
+            AllOn(world, true, render: true);
+            allRender[r] = Measure(engine, backend, 30, null, "every effect and shadows", null);
+            AllOn(world, false, render: true);
+            ratios[r] = all[r] / plain[r];
+            renderRatios[r] = allRender[r] / plain[r];
+        }
+
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "post ratio: {0} rounds of 30 frames at {1}x{2}: default {3:F2} ms, every image effect (TAA) {4:F2} ms = {5:F2}x; with shadows and pixel lights too {6:F2} ms = {7:F2}x (medians)", rounds, engine.Screen.RenderWidth, engine.Screen.RenderHeight, Median(plain), Median(all), Median(ratios), Median(allRender), Median(renderRatios)));
         return Errors(log);
     }
 
@@ -156,7 +226,7 @@ public static class PostBench
 
         AllOn(world, true);
         dynamic.EnableDynamicResolution(true);
-        Console.WriteLine($"post dynamic: every effect on (TAA), dynamic resolution from {dynamic.originalwidth}x{dynamic.originalheight} (floor {dynamic.minimalwidth}x{dynamic.minimalheight}), lower threshold {dynamic.InferiorFpsLimit} FPS, upper {dynamic.SuperiorFpsLimit} FPS, {seconds} s");
+        Console.WriteLine($"post dynamic: every image effect on (TAA), dynamic resolution from {dynamic.originalwidth}x{dynamic.originalheight} (floor {dynamic.minimalwidth}x{dynamic.minimalheight}), lower threshold {dynamic.InferiorFpsLimit} FPS, upper {dynamic.SuperiorFpsLimit} FPS, {seconds} s");
         var clock = Stopwatch.StartNew();
         var settled = new List<int>();
         var lastFps = -1;
@@ -220,7 +290,7 @@ public static class PostBench
 
         timer.On = false;
         AllOn(world, false);
-        Console.WriteLine($"  passes with every effect on (TAA), mean of {timer.Frames} frames, each waited for on its own:");
+        Console.WriteLine($"  passes with every image effect on (TAA), mean of {timer.Frames} frames, each waited for on its own:");
         var total = 0.0;
         for (var i = 0; i < timer.Names.Count; i++)
         {
@@ -231,12 +301,15 @@ public static class PostBench
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    {0,-30} {1,7:F2} ms", "all passes", total));
     }
 
-    /// <summary>Every effect the "every effect" figure turns on: all but the anti-aliasing modes that TAA replaces, and pixelation.</summary>
-    private static void AllOn(World world, bool on)
+    /// <summary>
+    /// Every image effect but the anti-aliasing modes that TAA replaces, and pixelation; with
+    /// <paramref name="render"/>, the top quality level's shadows and four pixel lights as well.
+    /// </summary>
+    private static void AllOn(World world, bool on, bool render = false)
     {
         foreach (var setting in Settings)
         {
-            if (setting.Name is not ("fxaa" or "smaa" or "pixelate"))
+            if (setting.Name is not ("fxaa" or "smaa" or "pixelate") && (render || setting.Name is not ("shadows" or "pixel lights")))
             {
                 setting.Switch(world, on);
             }
@@ -260,8 +333,44 @@ public static class PostBench
 
     private const int Rounds = 5;
 
+    /// <summary>
+    /// Only the reflection probe, from the boat so the sea fills the lower half of the view: more rounds
+    /// than <see cref="Run(int, string?)"/> gives it, for a figure that holds on a busy machine.
+    /// </summary>
+    public static int RunProbe(int frames)
+    {
+        if (RaylibBackend.DisplayProblem() is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 3;
+        }
+
+        var log = new Log { Echo = true, EchoInfo = false };
+        var backend = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, TargetFps = 0 });
+        using var engine = GameSetup.CreateEngine(backend, CookieStore.InMemory(log), log, seed: 1);
+        var scene = engine.LoadSceneNow(SceneNames.World);
+        scene.CreateObject("Start Conditions").AddComponent<StartConditions>(c =>
+        {
+            c.timeOfDay = 0.45f;
+            c.weather = "clear";
+            c.character = "boat";
+        });
+        var clock = Stopwatch.StartNew();
+        while ((engine.Terrain.Tiles.Count == 0 || engine.Terrain.IsBusy || clock.Elapsed.TotalSeconds < 8) && clock.Elapsed.TotalSeconds < 120)
+        {
+            engine.RunFrame();
+        }
+
+        QualitySettings.Find(scene)!.VSyncCount = 0;
+        Console.WriteLine($"probe: world scene from the boat at 1280x720, median of {ProbeRounds} rounds of {frames} frames, each setting beside the probe off");
+        Reflections(engine, backend, frames, scene, ProbeRounds);
+        return 0;
+    }
+
+    private const int ProbeRounds = 11;
+
     /// <summary>The sea's reflection probe: the default (sky, one face a frame) against none, and the land at tier 3 with every face each frame.</summary>
-    private static void Reflections(Engine engine, RaylibBackend backend, int frames, Host.Scene.GameScene scene)
+    private static void Reflections(Engine engine, RaylibBackend backend, int frames, Host.Scene.GameScene scene, int rounds)
     {
         var probe = scene.FindComponent<ReflectionProbe>();
         var quality = QualitySettings.Find(scene);
@@ -271,10 +380,10 @@ public static class PostBench
         }
 
         var (mask, slicing, resolution, tier) = (probe.cullingMask, probe.timeSlicing, probe.Resolution, quality.GraphicsTier);
-        var off = new double[Rounds];
-        var cheap = new double[Rounds];
-        var land = new double[Rounds];
-        for (var round = 0; round < Rounds; round++)
+        var off = new double[rounds];
+        var cheap = new double[rounds];
+        var land = new double[rounds];
+        for (var round = 0; round < rounds; round++)
         {
             quality.RealtimeReflectionProbes = false;
             off[round] = Measure(engine, backend, frames, null, "no probe", null);
@@ -285,9 +394,9 @@ public static class PostBench
             (probe.cullingMask, probe.timeSlicing, probe.Resolution, quality.GraphicsTier) = (mask, slicing, resolution, tier);
         }
 
-        var cheapCost = new double[Rounds];
-        var landCost = new double[Rounds];
-        for (var r = 0; r < Rounds; r++)
+        var cheapCost = new double[rounds];
+        var landCost = new double[rounds];
+        for (var r = 0; r < rounds; r++)
         {
             cheapCost[r] = cheap[r] / off[r];
             landCost[r] = land[r] / off[r];

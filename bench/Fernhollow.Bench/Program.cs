@@ -21,14 +21,15 @@ return mode switch
     "travel" => TravelBench.Run(),
     "start" => StartBench.Run(window: args.Length > 1 && args[1] == "window"),
     "clips" => ClipTiming.Run(),
-    "start-once" => StartBench.Once(window: args.Length > 1 && args[1] == "window", sinceMain),
+    "start-once" => StartBench.Once(window: args.Length > 1 && args[1] == "window", args.Length > 2 ? args[2] : null, sinceMain),
     "post" => PostBench.Run(args),
+    "probe" => PostBench.RunProbe(args.Length > 1 && int.TryParse(args[1], out var pf) ? Math.Max(10, pf) : 90),
     "soak" => SoakBench.Run(args.Length > 1 && long.TryParse(args[1], out var n) ? n : 300_000),
     _ => Help(),
 };
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, window [world], bare [triangles], sheet DIR OUT.png [columns], world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, tiles, bots, tween, photo, post [frames] [picture folder], post dynamic [seconds] (window, bare, sheet, photo and post need a display or xvfb-run)");
+    Console.WriteLine("modes: select, world, window [world], bare [triangles], sheet DIR OUT.png [columns], world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, tiles, bots, tween, photo, post [frames] [picture folder], post dynamic [seconds], post ratio [rounds], post passes, probe [frames] (window, bare, sheet, photo, post and probe need a display or xvfb-run)");
     return 2;
 }

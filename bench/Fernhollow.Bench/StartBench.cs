@@ -15,7 +15,7 @@ namespace Fernhollow.Bench;
 /// </summary>
 public static class StartBench
 {
-    private const int Runs = 9;
+    private const int Runs = 7;
 
     public static int Run(bool window)
     {
@@ -25,58 +25,90 @@ public static class StartBench
             return 3;
         }
 
-        var self = System.Environment.ProcessPath!;
-        var assembly = typeof(StartBench).Assembly.Location;
-        var times = new List<double>();
-        var splits = new List<string>();
-        long managed = 0;
-        var failed = 0;
+        // Each round starts the game twice on one save folder: first with nothing saved (a first
+        // start makes the save file), then again on what the first left (every later start).
+        var first = new Starts();
+        var again = new Starts();
         for (var i = 0; i < Runs; i++)
         {
-            var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-            if (!string.Equals(Path.GetFileNameWithoutExtension(self), "Fernhollow.Bench", StringComparison.Ordinal))
+            var folder = Path.Combine(Path.GetTempPath(), "fernhollow-start-" + System.Environment.ProcessId + "-" + i);
+            Directory.CreateDirectory(folder);
+            try
             {
-                info.ArgumentList.Add(assembly);
+                first.Add(StartOnce(window, folder), i);
+                again.Add(StartOnce(window, folder), i);
             }
-
-            info.ArgumentList.Add("start-once");
-            info.ArgumentList.Add(window ? "window" : "headless");
-            using var child = Process.Start(info)!;
-            var output = child.StandardOutput.ReadToEnd();
-            child.WaitForExit();
-            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("start ", StringComparison.Ordinal));
-            if (child.ExitCode != 0 || line is null)
+            finally
             {
-                Console.WriteLine($"  run {i}: the ground was not built in time ({output.Trim()})");
-                failed++;
-                continue;
+                Directory.Delete(folder, recursive: true);
             }
-
-            var parts = line.Split(' ');
-            times.Add(double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
-            managed = Math.Max(managed, long.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
-            splits.Add(string.Join(' ', parts.Skip(3)));
         }
 
-        if (times.Count == 0)
+        if (first.Times.Count == 0 || again.Times.Count == 0)
         {
             return 1;
         }
 
-        times.Sort();
-        Console.WriteLine($"start ({(window ? "window" : "headless")}): {times.Count} of {Runs} fresh processes, Main to the first frame with the ground built");
-        Console.WriteLine($"  median        {times[times.Count / 2]:F0} ms (min {times[0]:F0}, max {times[^1]:F0})");
-        Console.WriteLine($"  managed heap  up to {managed / (1024.0 * 1024.0):F1} MB allocated by then");
-        Console.WriteLine($"  last run      {splits[^1]}");
+        Console.WriteLine($"start ({(window ? "window" : "headless")}): {Runs} rounds of fresh processes, Main to the first frame with the ground built");
+        first.Print("first start ");
+        again.Print("next start  ");
         return 0;
     }
 
+    private static string? StartOnce(bool window, string folder)
+    {
+        var self = System.Environment.ProcessPath!;
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (!string.Equals(Path.GetFileNameWithoutExtension(self), "Fernhollow.Bench", StringComparison.Ordinal))
+        {
+            info.ArgumentList.Add(typeof(StartBench).Assembly.Location);
+        }
+
+        info.ArgumentList.Add("start-once");
+        info.ArgumentList.Add(window ? "window" : "headless");
+        info.ArgumentList.Add(folder);
+        using var child = Process.Start(info)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("start ", StringComparison.Ordinal));
+        return child.ExitCode == 0 ? line : "failed: " + output.Trim();
+    }
+
+    /// <summary>The times of one kind of start over the rounds.</summary>
+    private sealed class Starts
+    {
+        public List<double> Times { get; } = [];
+
+        private long managed;
+        private string last = "";
+
+        public void Add(string? line, int round)
+        {
+            if (line is null || !line.StartsWith("start ", StringComparison.Ordinal))
+            {
+                Console.WriteLine($"  round {round}: the ground was not built in time ({line})");
+                return;
+            }
+
+            var parts = line.Split(' ');
+            Times.Add(double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+            managed = Math.Max(managed, long.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
+            last = string.Join(' ', parts.Skip(3));
+        }
+
+        public void Print(string name)
+        {
+            Times.Sort();
+            Console.WriteLine($"  {name} median {Times[Times.Count / 2]:F0} ms (min {Times[0]:F0}, max {Times[^1]:F0}), {managed / (1024.0 * 1024.0):F1} MB allocated; last: {last}");
+        }
+    }
+
     /// <summary>One start, timed from this process's <c>Main</c>.</summary>
-    public static int Once(bool window, Stopwatch sinceMain)
+    public static int Once(bool window, string? saveFolder, Stopwatch sinceMain)
     {
         GameSetup.BeginStart();
         var log = new Log();
-        var folder = Path.Combine(Path.GetTempPath(), "fernhollow-start-" + System.Environment.ProcessId);
+        var folder = saveFolder ?? Path.Combine(Path.GetTempPath(), "fernhollow-start-" + System.Environment.ProcessId);
         Directory.CreateDirectory(folder);
         try
         {
@@ -110,7 +142,10 @@ public static class StartBench
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            if (saveFolder is null)
+            {
+                Directory.Delete(folder, recursive: true);
+            }
         }
     }
 

@@ -28,13 +28,16 @@ public static class WindowBench
         using (var engine = GameSetup.CreateEngine(backend, store, log, seed: 1))
         {
             engine.LoadSceneNow(Fernhollow.Scenes.SceneNames.World);
+            // Find sees only active objects: the cover is gone once the blocker cannot be found.
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < 120 && (engine.Terrain.Tiles.Count == 0 || engine.Terrain.IsBusy || engine.Scene?.Find("Blocker")?.ActiveSelf != false))
+            while (clock.Elapsed.TotalSeconds < 120 && (engine.Terrain.Tiles.Count == 0 || engine.Terrain.IsBusy || engine.Scene?.Find("Blocker") is not null))
             {
                 engine.RunFrame();
             }
 
-            for (var i = 0; i < 120; i++)
+            // The cover's fade and the ground's finer meshes settle.
+            var settle = Stopwatch.StartNew();
+            while (settle.Elapsed.TotalSeconds < 5)
             {
                 engine.RunFrame();
             }

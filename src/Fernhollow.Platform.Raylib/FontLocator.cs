@@ -5,6 +5,11 @@ namespace Fernhollow.Platform.Raylib;
 /// <summary>Finds a TrueType sans-serif font on this machine: fontconfig first, then the usual places.</summary>
 internal static class FontLocator
 {
+    private static readonly string[] FacePatterns = ["sans-serif", "sans-serif:bold"];
+
+    // Fontconfig lookups started ahead by BeginLookup, by pattern, each answer read once.
+    private static readonly Dictionary<string, Process?> Asked = [];
+
     private static readonly string[] RegularCandidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -67,7 +72,7 @@ internal static class FontLocator
     /// <summary>A font file, or null when none is found (raylib's built-in font is used then).</summary>
     public static string? Find(bool bold)
     {
-        var fromFontconfig = AskFontconfig(bold ? "sans-serif:bold" : "sans-serif");
+        var fromFontconfig = AskFontconfig(FacePatterns[bold ? 1 : 0]);
         if (fromFontconfig is not null)
         {
             return fromFontconfig;
@@ -84,7 +89,39 @@ internal static class FontLocator
         return null;
     }
 
+    /// <summary>
+    /// Starts asking fontconfig for the regular and bold faces without waiting for the answers, so
+    /// the asking overlaps the window opening; <see cref="Find"/> then reads the answer it started.
+    /// </summary>
+    public static void BeginLookup()
+    {
+        lock (Asked)
+        {
+            foreach (var pattern in FacePatterns)
+            {
+                if (!Asked.ContainsKey(pattern))
+                {
+                    Asked[pattern] = StartFontconfig(pattern);
+                }
+            }
+        }
+    }
+
     private static string? AskFontconfig(string pattern)
+    {
+        Process? process;
+        lock (Asked)
+        {
+            if (!Asked.Remove(pattern, out process))
+            {
+                process = StartFontconfig(pattern);
+            }
+        }
+
+        return Answer(process);
+    }
+
+    private static Process? StartFontconfig(string pattern)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -103,27 +140,41 @@ internal static class FontLocator
             start.ArgumentList.Add("-f");
             start.ArgumentList.Add("%{file}");
             start.ArgumentList.Add(pattern);
-            using var process = Process.Start(start);
-            if (process is null)
-            {
-                return null;
-            }
-
-            // The answer is one short line, so it fits the pipe and waiting first cannot stall.
-            if (!process.WaitForExit(2000))
-            {
-                process.Kill();
-                return null;
-            }
-
-            var path = process.StandardOutput.ReadToEnd().Trim();
-
-            // raylib reads TrueType outlines only; anything else falls through to the known paths.
-            return path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(path) ? path : null;
+            return Process.Start(start);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             return null;
+        }
+    }
+
+    private static string? Answer(Process? process)
+    {
+        if (process is null)
+        {
+            return null;
+        }
+
+        using (process)
+        {
+            try
+            {
+                // The answer is one short line, so it fits the pipe and waiting first cannot stall.
+                if (!process.WaitForExit(2000))
+                {
+                    process.Kill();
+                    return null;
+                }
+
+                var path = process.StandardOutput.ReadToEnd().Trim();
+
+                // raylib reads TrueType outlines only; anything else falls through to the known paths.
+                return path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(path) ? path : null;
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+            {
+                return null;
+            }
         }
     }
 }

@@ -17,7 +17,9 @@ internal sealed unsafe class GrassRenderer : IDisposable
     private const float RegatherDistance = 6f;
 
     private readonly GrassField blades = new();
-    private readonly LitShader? shader;
+    private readonly LitShader? pixelLit;
+    private readonly LitShader? vertexLit;
+    private LitShader? shader;
     private Material material;
     private Mesh mesh;
     private Vector3 gatheredAt = new(float.NaN);
@@ -27,7 +29,9 @@ internal sealed unsafe class GrassRenderer : IDisposable
 
     public GrassRenderer(Log log)
     {
-        shader = LitShader.TryLoad(log, grass: true);
+        pixelLit = LitShader.TryLoad(log, grass: true);
+        vertexLit = LitShader.TryLoad(log, grass: true, vertexLit: true);
+        shader = pixelLit ?? vertexLit;
         if (shader is not null)
         {
             material = Rl.LoadMaterialDefault();
@@ -36,7 +40,23 @@ internal sealed unsafe class GrassRenderer : IDisposable
         }
     }
 
+    /// <summary>The shader this frame's grass is drawn with; set <see cref="VertexLit"/> first.</summary>
     public LitShader? Shader => shader;
+
+    /// <summary>Whether the blades are lit per vertex (the light profile), as the rest of the world is.</summary>
+    public bool VertexLit
+    {
+        get => shader is not null && shader.VertexLit;
+        set
+        {
+            var wanted = value ? vertexLit ?? pixelLit : pixelLit ?? vertexLit;
+            if (wanted is not null && !ReferenceEquals(wanted, shader))
+            {
+                shader = wanted;
+                material.Shader = wanted.Shader;
+            }
+        }
+    }
 
     public int Blades => blades.Blades;
 
@@ -98,7 +118,8 @@ internal sealed unsafe class GrassRenderer : IDisposable
         GpuMesh.Unload(ref mesh);
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Rl.UnloadMaterial(material);
-        shader.Dispose();
+        pixelLit?.Dispose();
+        vertexLit?.Dispose();
     }
 
     private static int Version(TerrainTileList tiles)

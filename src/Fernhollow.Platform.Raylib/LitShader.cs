@@ -13,6 +13,65 @@ namespace Fernhollow.Platform.Raylib;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    /// <summary>
+    /// The lighting itself, shared by both stages: run per pixel, or per vertex where the profile
+    /// is light (VERTEX_LIT), which a software renderer draws far faster and which looks the same on
+    /// our smooth ground and flat-coloured shapes.
+    /// </summary>
+    public const string ShadeSource = """
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform int pixelLights;
+        uniform vec3 light2Direction;
+        uniform vec3 light2Color;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform int fogMode;
+        uniform vec3 fogParams;
+        uniform vec3 hazeColor;
+        uniform vec3 hazeParams;
+        uniform vec3 viewPosition;
+        uniform float snowCover;
+
+        // Light wraps a little past the terminator and the ground bounces some back, so leaves
+        // and the undersides of crowns read as lit foliage rather than black.
+        vec3 sunLight(vec3 n) { return lightColor * max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0); }
+
+        vec3 otherLight(vec3 n) { return light2Color * max(dot(n, -light2Direction), 0.0); }
+
+        // sun and other are the lights already shaded (and shadowed); groundFog is the height fog along the view ray.
+        vec4 shade(vec3 position, vec3 n, vec4 colour, vec3 sun, vec3 other, float groundFog)
+        {
+            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -0.6 * n.y);
+            // A vertex alpha just short of opaque marks a solid surface snow must not settle on (a figure).
+            float snowy = step(0.99, colour.a);
+            vec4 base = colDiffuse * vec4(colour.rgb, colour.a >= 0.97 ? 1.0 : colour.a);
+        #ifdef GRASS
+            // Grass uses its vertex alpha for the sway; it is opaque, and snow lies on it.
+            base.a = 1.0;
+            snowy = 1.0;
+        #endif
+            // Snow cover settles on what faces the sky; steep rock stays bare.
+            base.rgb = mix(base.rgb, vec3(0.92, 0.94, 0.97), snowCover * snowy * smoothstep(0.72, 0.9, n.y));
+            vec3 lit = base.rgb * (ambient + sun + other);
+            float d = length(viewPosition - position);
+            lit = mix(lit, hazeColor, hazeParams.z * pow(smoothstep(hazeParams.x, hazeParams.y, d), 2.0));
+            float fog = 0.0;
+            if (fogMode == 1) fog = fogParams.z > fogParams.y ? (d - fogParams.y) / (fogParams.z - fogParams.y) : step(fogParams.y, d);
+            else if (fogMode == 2) fog = 1.0 - exp(-fogParams.x * d);
+            else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
+            // Height fog: thick in the low ground, thinning above its height, along the whole view ray.
+            fog = 1.0 - (1.0 - clamp(fog, 0.0, 1.0)) * (1.0 - groundFog);
+            // A soft shoulder keeps sunlit snow from burning out to flat white.
+            vec3 over = max(lit - 0.7, 0.0);
+            lit = min(lit, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
+            return vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
+        }
+        """;
+
     public const string VertexSource = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -26,21 +85,17 @@ internal sealed class LitShader : IDisposable
         #ifdef GRASS
         uniform vec4 wind;
         #endif
-        uniform vec3 viewPosition;
         uniform vec4 heightFog;
         uniform vec4 cloudShadow;
-        uniform int pixelLights;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 light2Direction;
-        uniform vec3 light2Color;
+        out vec4 fragColor;
+        #ifndef VERTEX_LIT
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragColor;
         out float fragShadow;
         out float fragGroundFog;
         out vec3 vertexSun;
         out vec3 vertexOther;
+        #endif
 
         float shadowHash(vec2 p)
         {
@@ -62,74 +117,70 @@ internal sealed class LitShader : IDisposable
         {
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            vec3 normal = mat3(instanceTransform) * vertexNormal;
             gl_Position = mvp * world;
         #elif defined(GRASS)
             // Grass is drawn in world space; its tips (colour alpha 0) bend with the wind.
             vec4 world = vec4(vertexPosition, 1.0);
             float sway = (1.0 - vertexColor.a) * wind.z * (0.65 + 0.35 * sin(wind.w * 2.3 + world.x * 0.37 + world.z * 0.29));
             world.xz += wind.xy * sway;
-            fragNormal = vertexNormal;
+            vec3 normal = vertexNormal;
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vec3 normal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPosition = world.xyz;
-            fragColor = vertexColor;
-
-            // Lights past the pixel-light count are shaded once per vertex instead.
-            vec3 nv = normalize(fragNormal);
-            vertexSun = pixelLights < 1 ? lightColor * max((dot(nv, -lightDirection) + 0.25) / 1.25, 0.0) : vec3(0.0);
-            vertexOther = pixelLights < 2 ? light2Color * max(dot(nv, -light2Direction), 0.0) : vec3(0.0);
+            vec3 nv = normalize(normal);
 
             // Cloud shadows and ground fog change slowly across a surface: worked out per vertex, they cost little.
-            fragShadow = 1.0;
+            float shadow = 1.0;
             if (cloudShadow.w > 0.001)
             {
                 vec2 sp = (world.xz + cloudShadow.xy) * cloudShadow.z;
                 float c = shadowNoise(sp) * 0.65 + shadowNoise(sp * 2.1 + 3.7) * 0.35;
-                fragShadow = 1.0 - cloudShadow.w * smoothstep(0.45, 0.65, c);
+                shadow = 1.0 - cloudShadow.w * smoothstep(0.45, 0.65, c);
             }
 
-            fragGroundFog = 0.0;
+            float groundFog = 0.0;
             if (heightFog.w > 0.5)
             {
                 float above = max(0.5 * (world.y + viewPosition.y) - heightFog.x, 0.0);
-                fragGroundFog = 1.0 - exp(-heightFog.y * exp(-heightFog.z * above) * length(viewPosition - world.xyz));
+                groundFog = 1.0 - exp(-heightFog.y * exp(-heightFog.z * above) * length(viewPosition - world.xyz));
             }
+
+        #ifdef VERTEX_LIT
+            fragColor = shade(world.xyz, nv, vertexColor, sunLight(nv) * shadow, otherLight(nv), groundFog);
+        #else
+            fragPosition = world.xyz;
+            fragNormal = normal;
+            fragColor = vertexColor;
+            fragShadow = shadow;
+            fragGroundFog = groundFog;
+
+            // Lights past the pixel-light count are shaded once per vertex instead.
+            vertexSun = pixelLights < 1 ? sunLight(nv) : vec3(0.0);
+            vertexOther = pixelLights < 2 ? otherLight(nv) : vec3(0.0);
+        #endif
         }
         """;
 
     public const string FragmentSource = """
+        in vec4 fragColor;
+        out vec4 finalColor;
+        #ifdef VERTEX_LIT
+        void main() { finalColor = fragColor; }
+        #else
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragColor;
         in float fragShadow;
         in float fragGroundFog;
         in vec3 vertexSun;
         in vec3 vertexOther;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform int pixelLights;
-        uniform vec3 light2Direction;
-        uniform vec3 light2Color;
         uniform sampler2D shadowMap;
         uniform mat4 lightMatrix;
         uniform vec4 shadowParams;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientEquator;
-        uniform vec3 ambientGround;
-        uniform vec3 fogColor;
-        uniform int fogMode;
-        uniform vec3 fogParams;
-        uniform vec3 hazeColor;
-        uniform vec3 hazeParams;
-        uniform vec3 viewPosition;
-        uniform float snowCover;
-        out vec4 finalColor;
+
         // 1 in sunlight, down to 1 - strength in the sun's shadow; x strength, y texel, z bias, w normal offset.
         float SunShadow(vec3 n)
         {
@@ -151,37 +202,13 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 n = normalize(fragNormal);
-            // Light wraps a little past the terminator and the ground bounces some back, so leaves
-            // and the undersides of crowns read as lit foliage rather than black.
-            vec3 sun = pixelLights >= 1 ? lightColor * max((dot(n, -lightDirection) + 0.25) / 1.25, 0.0) : vertexSun;
-            vec3 other = pixelLights >= 2 ? light2Color * max(dot(n, -light2Direction), 0.0) : vertexOther;
+            vec3 sun = pixelLights >= 1 ? sunLight(n) : vertexSun;
+            vec3 other = pixelLights >= 2 ? otherLight(n) : vertexOther;
             // Cloud shadows (a drifting pattern on the ground, as thick as the clouds overhead) and the sun's shadow map.
             sun *= fragShadow * SunShadow(n);
-            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -0.6 * n.y);
-            // A vertex alpha just short of opaque marks a solid surface snow must not settle on (a figure).
-            float snowy = step(0.99, fragColor.a);
-            vec4 base = colDiffuse * vec4(fragColor.rgb, fragColor.a >= 0.97 ? 1.0 : fragColor.a);
-        #ifdef GRASS
-            // Grass uses its vertex alpha for the sway; it is opaque, and snow lies on it.
-            base.a = 1.0;
-            snowy = 1.0;
-        #endif
-            // Snow cover settles on what faces the sky; steep rock stays bare.
-            base.rgb = mix(base.rgb, vec3(0.92, 0.94, 0.97), snowCover * snowy * smoothstep(0.72, 0.9, n.y));
-            vec3 lit = base.rgb * (ambient + sun + other);
-            float d = length(viewPosition - fragPosition);
-            lit = mix(lit, hazeColor, hazeParams.z * pow(smoothstep(hazeParams.x, hazeParams.y, d), 2.0));
-            float fog = 0.0;
-            if (fogMode == 1) fog = fogParams.z > fogParams.y ? (d - fogParams.y) / (fogParams.z - fogParams.y) : step(fogParams.y, d);
-            else if (fogMode == 2) fog = 1.0 - exp(-fogParams.x * d);
-            else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
-            // Height fog: thick in the low ground, thinning above its height, along the whole view ray.
-            fog = 1.0 - (1.0 - clamp(fog, 0.0, 1.0)) * (1.0 - fragGroundFog);
-            // A soft shoulder keeps sunlit snow from burning out to flat white.
-            vec3 over = max(lit - 0.7, 0.0);
-            lit = min(lit, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
-            finalColor = vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
+            finalColor = shade(fragPosition, n, fragColor, sun, other, fragGroundFog);
         }
+        #endif
         """;
 
     /// <summary>Vertex alpha of solid surfaces snow settles on (the ground, trees, scenery).</summary>
@@ -212,10 +239,11 @@ internal sealed class LitShader : IDisposable
     private readonly int windLoc;
     private bool disposed;
 
-    private LitShader(Shader shader, bool instanced)
+    private LitShader(Shader shader, bool instanced, bool vertexLit)
     {
         Shader = shader;
         Instanced = instanced;
+        VertexLit = vertexLit;
         lightDirectionLoc = Rl.GetShaderLocation(shader, "lightDirection");
         lightColorLoc = Rl.GetShaderLocation(shader, "lightColor");
         ambientSkyLoc = Rl.GetShaderLocation(shader, "ambientSky");
@@ -242,8 +270,6 @@ internal sealed class LitShader : IDisposable
         {
             shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(shader, "shadowMap");
         }
-        heightFogLoc = Rl.GetShaderLocation(shader, "heightFog");
-        cloudShadowLoc = Rl.GetShaderLocation(shader, "cloudShadow");
     }
 
     /// <summary>The material map slot the shadow map is bound through.</summary>
@@ -253,11 +279,15 @@ internal sealed class LitShader : IDisposable
 
     public bool Instanced { get; }
 
+    /// <summary>Whether this build lights, fogs and hazes per vertex (the light profile's).</summary>
+    public bool VertexLit { get; }
+
     /// <summary>The compiled shader, or null (logged once) when this machine cannot build it.</summary>
-    public static unsafe LitShader? TryLoad(Log log, bool instanced = false, bool grass = false)
+    public static unsafe LitShader? TryLoad(Log log, bool instanced = false, bool grass = false, bool vertexLit = false)
     {
-        var header = instanced ? "#version 330\n#define INSTANCED\n" : grass ? "#version 330\n#define GRASS\n" : "#version 330\n";
-        var shader = Rl.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
+        var header = (instanced ? "#version 330\n#define INSTANCED\n" : grass ? "#version 330\n#define GRASS\n" : "#version 330\n")
+            + (vertexLit ? "#define VERTEX_LIT\n" : "");
+        var shader = Rl.LoadShaderFromMemory(header + ShadeSource + VertexSource, header + ShadeSource + FragmentSource);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             log.Warn(instanced
@@ -281,7 +311,7 @@ internal sealed class LitShader : IDisposable
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = location;
         }
 
-        return new LitShader(shader, instanced);
+        return new LitShader(shader, instanced, vertexLit);
     }
 
     /// <summary>Sets the frame's sun and view. Directions and positions are in raylib's frame already.</summary>

@@ -23,8 +23,8 @@ internal sealed class PostChain : IDisposable
     ];
 
     private readonly Log log;
-    private readonly PostPass? ao;
-    private readonly PostPass? horizonAo;
+    private readonly PostPass?[] occlusions = new PostPass?[4];
+    private readonly bool[] occlusionTried = new bool[4];
     private readonly PostPass? shaftMask;
     private readonly PostPass? shaftBlur;
     private readonly PostPass? dof;
@@ -52,8 +52,7 @@ internal sealed class PostChain : IDisposable
     private RenderTexture2D small2;
     private RenderTexture2D quarter1;
     private RenderTexture2D quarter2;
-    private RenderTexture2D occlusion1;
-    private RenderTexture2D occlusion2;
+    private RenderTexture2D occlusion;
     private RenderTexture2D focus;
     private RenderTexture2D lumA;
     private RenderTexture2D lumB;
@@ -71,9 +70,7 @@ internal sealed class PostChain : IDisposable
     public PostChain(Log log)
     {
         this.log = log;
-        ao = PostPass.TryLoad(log, "ambient occlusion", PostShaderSources.AmbientOcclusion, readsDepth: true);
-        horizonAo = PostPass.TryLoad(log, "horizon occlusion", PostShaderSources.AmbientOcclusion, readsDepth: true, "#define HORIZON\n");
-        shaftMask = PostPass.TryLoad(log, "sun shaft", PostShaderSources.ShaftMask, readsDepth: true);
+        shaftMask = PostPass.TryLoad(log, "sun shaft", PostShaderSources.ShaftBlur, readsDepth: true, "#define MASK\n");
         shaftBlur = PostPass.TryLoad(log, "sun shaft blur", PostShaderSources.ShaftBlur, readsDepth: false);
         dof = PostPass.TryLoad(log, "depth of field", PostShaderSources.DepthOfField, readsDepth: true);
         bloomPrefilter = PostPass.TryLoad(log, "bloom", PostShaderSources.BloomPrefilter, readsDepth: false);
@@ -237,8 +234,10 @@ internal sealed class PostChain : IDisposable
     public void Dispose()
     {
         FreeTargets();
-        ao?.Dispose();
-        horizonAo?.Dispose();
+        foreach (var pass in occlusions)
+        {
+            pass?.Dispose();
+        }
         shaftMask?.Dispose();
         shaftBlur?.Dispose();
         dof?.Dispose();
@@ -322,14 +321,11 @@ internal sealed class PostChain : IDisposable
             key |= PostImageFeatures.DepthOfField;
         }
 
-        if (ao is not null && g.On<AmbientOcclusionSettings>() is not null)
+        var disc = g.On<AmbientOcclusionSettings>() is not null;
+        var horizon = GraphicsTracker.On<HorizonOcclusion>(camera) is not null;
+        if ((disc || horizon) && OcclusionPass(disc, horizon) is not null)
         {
-            key |= PostImageFeatures.Occlusion;
-        }
-
-        if (horizonAo is not null && GraphicsTracker.On<HorizonOcclusion>(camera) is not null)
-        {
-            key |= PostImageFeatures.HorizonOcclusion;
+            key |= (disc ? PostImageFeatures.Occlusion : 0) | (horizon ? PostImageFeatures.HorizonOcclusion : 0);
         }
 
         if (g.On<ScreenSpaceFogSettings>() is { } fog)
@@ -413,12 +409,7 @@ internal sealed class PostChain : IDisposable
         pass.Set("aspect", texel.Y / texel.X);
         pass.Set("time", (float)(seconds % 10_000.0));
 
-        var aoTexture = default(Texture2D);
-        var hbaoTexture = default(Texture2D);
-        if ((key & (PostImageFeatures.Occlusion | PostImageFeatures.HorizonOcclusion)) != 0)
-        {
-            Occlusion(g, camera, pass, view, inverse, height, key, out aoTexture, out hbaoTexture);
-        }
+        var aoTexture = (key & (PostImageFeatures.Occlusion | PostImageFeatures.HorizonOcclusion)) != 0 ? Occlusion(g, camera, pass, view, inverse, height, key) : default;
 
         var dofTexture = (key & PostImageFeatures.DepthOfField) != 0 ? DepthOfFieldBlur(g.On<DepthOfFieldSettings>()!, pass, source, view, inverse, height) : default;
         var shaftTexture = default(Texture2D);
@@ -463,11 +454,6 @@ internal sealed class PostChain : IDisposable
         if (aoTexture.Id != 0)
         {
             With("aoTex", aoTexture);
-        }
-
-        if (hbaoTexture.Id != 0)
-        {
-            With("hbaoTex", hbaoTexture);
         }
 
         if (dofTexture.Id != 0)
@@ -588,48 +574,54 @@ internal sealed class PostChain : IDisposable
         return focus.Texture;
     }
 
+    /// <summary>The occlusion pass compiled for the kinds that are on (1 the disc, 2 the horizons, 3 both); null (logged once) when it does not compile.</summary>
+    private PostPass? OcclusionPass(bool disc, bool horizon)
+    {
+        var index = (disc ? 1 : 0) | (horizon ? 2 : 0);
+        if (!occlusionTried[index])
+        {
+            occlusionTried[index] = true;
+            var defines = (disc ? "#define DISC\n" : "") + (horizon ? "#define HORIZON\n" : "");
+            occlusions[index] = PostPass.TryLoad(log, "ambient occlusion", PostShaderSources.AmbientOcclusion, readsDepth: true, defines);
+        }
+
+        return occlusions[index];
+    }
+
     /// <summary>
-    /// The two occlusions, each into its own quarter-size target: occlusion changes slowly across
-    /// the picture, and the image pass smooths it as it reads.
+    /// Both occlusions in one quarter-size pass, the disc in red and the horizons in green:
+    /// occlusion changes slowly across the picture, and the image pass smooths it as it reads.
     /// </summary>
-    private void Occlusion(GraphicsTracker g, Host.Rendering.Camera camera, PostPass imagePass, in WorldView view, in Matrix4x4 inverse, int height, ulong key, out Texture2D aoTexture, out Texture2D hbaoTexture)
+    private Texture2D Occlusion(GraphicsTracker g, Host.Rendering.Camera camera, PostPass imagePass, in WorldView view, in Matrix4x4 inverse, int height, ulong key)
     {
         EnsureQuarter();
-        aoTexture = default;
-        hbaoTexture = default;
-        var projScale = height * 0.25f / (2f * MathF.Tan(view.FovY * (MathF.PI / 360f)));
-        if ((key & PostImageFeatures.Occlusion) != 0)
+        var volumeAo = (key & PostImageFeatures.Occlusion) != 0 ? g.On<AmbientOcclusionSettings>() : null;
+        var horizon = (key & PostImageFeatures.HorizonOcclusion) != 0 ? GraphicsTracker.On<HorizonOcclusion>(camera) : null;
+        var pass = OcclusionPass(volumeAo is not null, horizon is not null)!;
+        DepthUniforms(pass, view, inverse);
+        pass.Set("projScale", height * 0.25f / (2f * MathF.Tan(view.FovY * (MathF.PI / 360f))));
+        if (volumeAo is not null)
         {
-            var volumeAo = g.On<AmbientOcclusionSettings>()!;
-            DepthUniforms(ao!, view, inverse);
-            ao!.Set("projScale", projScale);
-            ao.Set("mode", volumeAo.mode == AmbientOcclusionMode.MultiScaleVolumetricObscurance ? 1 : 0);
-            ao.Set("samples", volumeAo.SampleCount);
-            ao.Set("intensity", Math.Clamp(Safe(volumeAo.intensity, 1f), 0f, 8f));
-            ao.Set("radius", Math.Clamp(Safe(volumeAo.radius, 1.5f), 0.05f, 20f));
-            ao.Set("thickness", Math.Clamp(Safe(volumeAo.thicknessModifier, 1f), 0.1f, 8f));
-            With("depthTex", world!.Depth);
-            Draw(ao, world.Depth, occlusion1, QuarterTexel());
-            aoTexture = occlusion1.Texture;
+            pass.Set("mode", volumeAo.mode == AmbientOcclusionMode.MultiScaleVolumetricObscurance ? 1 : 0);
+            pass.Set("samples", volumeAo.SampleCount);
+            pass.Set("intensity", Math.Clamp(Safe(volumeAo.intensity, 1f), 0f, 8f));
+            pass.Set("radius", Math.Clamp(Safe(volumeAo.radius, 1.5f), 0.05f, 20f));
+            pass.Set("thickness", Math.Clamp(Safe(volumeAo.thicknessModifier, 1f), 0.1f, 8f));
         }
 
-        var horizon = GraphicsTracker.On<HorizonOcclusion>(camera);
-        if ((key & PostImageFeatures.HorizonOcclusion) != 0 && horizon is not null)
+        if (horizon is not null)
         {
-            DepthUniforms(horizonAo!, view, inverse);
-            horizonAo!.Set("projScale", projScale);
-            horizonAo.Set("samples", horizon.Directions);
-            horizonAo.Set("steps", horizon.Steps);
-            horizonAo.Set("intensity", Math.Clamp(Safe(horizon.intensity, 0.8f), 0f, 4f));
-            horizonAo.Set("radius", Math.Clamp(Safe(horizon.radius, 2f), 0.05f, 20f));
-            horizonAo.Set("thickness", 1f);
-            With("depthTex", world!.Depth);
-            Draw(horizonAo, world.Depth, occlusion2, QuarterTexel());
-            hbaoTexture = occlusion2.Texture;
+            pass.Set("hSamples", horizon.Directions);
+            pass.Set("hSteps", horizon.Steps);
+            pass.Set("hIntensity", Math.Clamp(Safe(horizon.intensity, 0.8f), 0f, 4f));
+            pass.Set("hRadius", Math.Clamp(Safe(horizon.radius, 2f), 0.05f, 20f));
         }
 
+        With("depthTex", world!.Depth);
+        Draw(pass, world.Depth, occlusion, QuarterTexel());
         imagePass.Set("bleeding", horizon is { colorBleedingEnabled: true } ? Math.Clamp(Safe(horizon.colorBleedingSaturation, 1f), 0f, 8f) : 0f);
         imagePass.Set("multiBounce", horizon is { multiBounce: true });
+        return occlusion.Texture;
     }
 
     /// <summary>The shafts into a small target, streaked from the sun; returns it and the colour to add it in.</summary>
@@ -646,23 +638,23 @@ internal sealed class PostChain : IDisposable
         var divider = (int)s.resolution is >= 1 and <= 3 ? (int)s.resolution : 2;
         EnsureSmall(divider + 1);
         var smallTexel = new Vector2(1f / small1.Texture.Width, 1f / small1.Texture.Height);
-        DepthUniforms(shaftMask!, view, inverse);
-        shaftMask!.Set("sunUv", sunUv);
-        shaftMask.Set("aspect", texel.Y / texel.X);
-        With("depthTex", world!.Depth);
-        Draw(shaftMask, source, small1, smallTexel);
-
         var length = Math.Clamp(Safe(s.length, 0.6f), 0f, 1f);
-        shaftBlur!.Set("sunUv", sunUv);
-        shaftBlur.Set("shaftLength", length);
-        shaftBlur.Set("samples", s.highQuality ? 32 : 16);
-        Draw(shaftBlur, small1.Texture, small2, smallTexel);
-        var shafts = small2;
+        var mask = shaftMask!;
+        DepthUniforms(mask, view, inverse);
+        mask.Set("sunUv", sunUv);
+        mask.Set("aspect", texel.Y / texel.X);
+        mask.Set("shaftLength", length);
+        mask.Set("samples", s.highQuality ? 32 : 16);
+        With("depthTex", world!.Depth);
+        Draw(mask, source, small1, smallTexel);
+        var shafts = small1;
         if (s.highQuality)
         {
+            shaftBlur!.Set("sunUv", sunUv);
             shaftBlur.Set("shaftLength", length * 0.5f);
-            Draw(shaftBlur, small2.Texture, small1, smallTexel);
-            shafts = small1;
+            shaftBlur.Set("samples", 32);
+            Draw(shaftBlur, small1.Texture, small2, smallTexel);
+            shafts = small2;
         }
 
         var strength = Math.Clamp(Safe(s.intensity, 1f), 0f, 10f) * facing;
@@ -783,10 +775,9 @@ internal sealed class PostChain : IDisposable
         var h = Math.Max(1, world.Height / 4);
         quarter1 = Rl.LoadRenderTexture(w, h);
         quarter2 = Rl.LoadRenderTexture(w, h);
-        occlusion1 = Rl.LoadRenderTexture(w, h);
-        occlusion2 = Rl.LoadRenderTexture(w, h);
+        occlusion = Rl.LoadRenderTexture(w, h);
         focus = Rl.LoadRenderTexture(w, h);
-        foreach (var t in (ReadOnlySpan<RenderTexture2D>)[quarter1, quarter2, occlusion1, occlusion2, focus])
+        foreach (var t in (ReadOnlySpan<RenderTexture2D>)[quarter1, quarter2, occlusion, focus])
         {
             Rl.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
         }
@@ -847,10 +838,9 @@ internal sealed class PostChain : IDisposable
         {
             Rl.UnloadRenderTexture(quarter1);
             Rl.UnloadRenderTexture(quarter2);
-            Rl.UnloadRenderTexture(occlusion1);
-            Rl.UnloadRenderTexture(occlusion2);
+            Rl.UnloadRenderTexture(occlusion);
             Rl.UnloadRenderTexture(focus);
-            quarter1 = quarter2 = occlusion1 = occlusion2 = focus = default;
+            quarter1 = quarter2 = occlusion = focus = default;
         }
 
         if (world is not null)

@@ -17,6 +17,8 @@ internal static class PostShaderSources
         uniform vec2 texel;
         out vec4 finalColor;
         float Luma(vec3 c) { return dot(c, vec3(0.2126, 0.7152, 0.0722)); }
+        // One texel of the picture by its index, kept inside the picture: cheaper than a filtered read.
+        vec3 Texel(ivec2 p) { return texelFetch(texture0, clamp(p, ivec2(0), textureSize(texture0, 0) - 1), 0).rgb; }
         // A hash without sine: sine is slow on software renderers.
         float Hash(vec2 p)
         {
@@ -47,17 +49,22 @@ internal static class PostShaderSources
         """;
 
     /// <summary>
-    /// Ambient occlusion into a quarter-size target (how much light reaches each pixel, in red):
-    /// mode 0 a disc of samples, 1 a near and a far ring; compiled with HORIZON, horizons marched in several directions.
-    /// It fades out with distance, where depth is too coarse to tell creases from noise.
+    /// Both ambient occlusions in one quarter-size pass, each compiled in only when on (how much
+    /// light reaches each pixel): with DISC, in red, mode 0 a disc of samples, 1 a near and a far
+    /// ring; with HORIZON, in green, horizons marched in several directions. The surface is rebuilt
+    /// from depth once for both. It fades out with distance, where depth is too coarse to tell
+    /// creases from noise.
     /// </summary>
     public const string AmbientOcclusion = """
         uniform int mode;
         uniform int samples;
-        uniform int steps;
         uniform float intensity;
         uniform float radius;
         uniform float thickness;
+        uniform int hSamples;
+        uniform int hSteps;
+        uniform float hIntensity;
+        uniform float hRadius;
         uniform float projScale;
         void main()
         {
@@ -69,32 +76,14 @@ internal static class PostShaderSources
             float dist = length(toEye);
             float fade = 1.0 - smoothstep(80.0, 160.0, dist);
             if (IsSky(d) || fade <= 0.0) { finalColor = vec4(1.0); return; }
-            float rpx = clamp(radius * projScale / dist, 2.0, 60.0);
             float a0 = Hash(gl_FragCoord.xy) * 6.2831853;
-            float occ = 0.0;
-            float reach = radius * max(thickness, 0.1);
-        #ifdef HORIZON
+            float disc = 1.0;
+            float horizon = 1.0;
+        #ifdef DISC
             {
-                for (int i = 0; i < samples; i++)
-                {
-                    float a = a0 + 6.2831853 * float(i) / float(samples);
-                    vec2 dir = vec2(cos(a), sin(a)) * texel * rpx;
-                    float h = 0.0;
-                    for (int s = 1; s <= steps; s++)
-                    {
-                        vec2 uv = fragTexCoord + dir * (float(s) - 0.5 * Hash(gl_FragCoord.yx + float(s))) / float(steps);
-                        vec3 v = WorldAt(uv, texture(depthTex, uv).r) - P;
-                        float l = length(v);
-                        if (l < 0.02) continue;
-                        float fall = clamp(1.0 - l / (2.0 * reach), 0.0, 1.0);
-                        h = max(h, clamp(dot(v / l, N) - 0.1, 0.0, 1.0) * fall);
-                    }
-                    occ += h;
-                }
-                occ = occ / float(samples);
-            }
-        #else
-            {
+                float rpx = clamp(radius * projScale / dist, 2.0, 60.0);
+                float reach = radius * max(thickness, 0.1);
+                float occ = 0.0;
                 for (int i = 0; i < samples; i++)
                 {
                     float t = (float(i) + 0.5) / float(samples);
@@ -107,33 +96,57 @@ internal static class PostShaderSources
                     float o = max(dot(v, N) - 0.002 * dist, 0.0) / (vv + 0.01) * radius * scale;
                     occ += min(o, 1.0) * max(1.0 - vv / (r * r), 0.0);
                 }
-                occ = occ / float(samples) * 1.6;
+                disc = clamp(1.0 - intensity * occ / float(samples) * 1.6 * fade, 0.0, 1.0);
             }
         #endif
-            finalColor = vec4(vec3(clamp(1.0 - intensity * occ * fade, 0.0, 1.0)), 1.0);
+        #ifdef HORIZON
+            {
+                float rpx = clamp(hRadius * projScale / dist, 2.0, 60.0);
+                float occ = 0.0;
+                for (int i = 0; i < hSamples; i++)
+                {
+                    float a = a0 + 6.2831853 * float(i) / float(hSamples);
+                    vec2 dir = vec2(cos(a), sin(a)) * texel * rpx;
+                    float h = 0.0;
+                    for (int s = 1; s <= hSteps; s++)
+                    {
+                        vec2 uv = fragTexCoord + dir * (float(s) - 0.5 * Hash(gl_FragCoord.yx + float(s))) / float(hSteps);
+                        vec3 v = WorldAt(uv, texture(depthTex, uv).r) - P;
+                        float l = length(v);
+                        if (l < 0.02) continue;
+                        float fall = clamp(1.0 - l / (2.0 * hRadius), 0.0, 1.0);
+                        h = max(h, clamp(dot(v / l, N) - 0.1, 0.0, 1.0) * fall);
+                    }
+                    occ += h;
+                }
+                horizon = clamp(1.0 - hIntensity * occ / float(hSamples) * fade, 0.0, 1.0);
+            }
+        #endif
+            finalColor = vec4(disc, horizon, 1.0, 1.0);
         }
         """;
 
-    /// <summary>The bright sky near the sun, for the shafts to streak.</summary>
-    public const string ShaftMask = """
-        uniform vec2 sunUv;
-        uniform float aspect;
-        void main()
-        {
-            float d = texture(depthTex, fragTexCoord).r;
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            vec2 dv = fragTexCoord - sunUv;
-            dv.x *= aspect;
-            float nearSun = max(1.0 - length(dv) * 1.6, 0.0);
-            float b = IsSky(d) ? nearSun * nearSun * (0.35 + Luma(c)) : 0.0;
-            finalColor = vec4(vec3(b), 1.0);
-        }
-        """;
-
+    /// <summary>
+    /// Sun shafts into a small target: streaked from the sun toward each pixel. With MASK the
+    /// streaks are gathered straight from the picture (the bright sky near the sun, read with its
+    /// depth at each tap); without, a second, finer pass streaks the first one's result again.
+    /// </summary>
     public const string ShaftBlur = """
         uniform vec2 sunUv;
         uniform float shaftLength;
         uniform int samples;
+        uniform float aspect;
+        float Bright(vec2 p)
+        {
+        #ifdef MASK
+            vec2 dv = p - sunUv;
+            dv.x *= aspect;
+            float nearSun = max(1.0 - length(dv) * 1.6, 0.0);
+            return IsSky(texture(depthTex, p).r) ? nearSun * nearSun * (0.35 + Luma(texture(texture0, p).rgb)) : 0.0;
+        #else
+            return texture(texture0, p).r;
+        #endif
+        }
         void main()
         {
             vec2 delta = (sunUv - fragTexCoord) * shaftLength / float(samples);
@@ -143,7 +156,7 @@ internal static class PostShaderSources
             float total = 0.0;
             for (int i = 0; i < samples; i++)
             {
-                sum += texture(texture0, p).r * w;
+                sum += Bright(p) * w;
                 total += w;
                 w *= 0.97;
                 p += delta;
@@ -271,7 +284,6 @@ internal static class PostShaderSources
         uniform sampler2D bloomTex;
         uniform sampler2D lumTex;
         uniform sampler2D aoTex;
-        uniform sampler2D hbaoTex;
         uniform sampler2D shaftTex;
         uniform sampler2D dofTex;
         uniform mat4 prevViewProj;
@@ -390,12 +402,13 @@ internal static class PostShaderSources
         #ifdef PIXELATE
             vec2 size = 1.0 / texel;
             uv = (floor(uv * size / blockSize) + 0.5) * blockSize / size;
-            vec2 stepUv = texel * blockSize;
+            int stepPx = int(blockSize + 0.5);
         #else
-            vec2 stepUv = texel;
+            int stepPx = 1;
         #endif
+            ivec2 px = ivec2(uv / texel);
         #if defined(MOTION) || defined(FOG) || defined(DOF)
-            float d = texture(depthTex, uv).r;
+            float d = texelFetch(depthTex, px, 0).r;
             bool sky = IsSky(d);
         #endif
         #if defined(MOTION) || defined(FOG)
@@ -416,14 +429,14 @@ internal static class PostShaderSources
             }
             c /= float(samples);
         #else
-            vec3 c = texture(texture0, uv).rgb;
+            vec3 c = Texel(px);
         #endif
         #ifdef SHARPEN
             {
-                vec3 n = texture(texture0, uv + vec2(0.0, stepUv.y)).rgb;
-                vec3 s = texture(texture0, uv - vec2(0.0, stepUv.y)).rgb;
-                vec3 e = texture(texture0, uv + vec2(stepUv.x, 0.0)).rgb;
-                vec3 w = texture(texture0, uv - vec2(stepUv.x, 0.0)).rgb;
+                vec3 n = Texel(px + ivec2(0, stepPx));
+                vec3 s = Texel(px - ivec2(0, stepPx));
+                vec3 e = Texel(px + ivec2(stepPx, 0));
+                vec3 w = Texel(px - ivec2(stepPx, 0));
         #if SHARPEN == 0
                 c = c + strength * (4.0 * c - n - s - e - w);
         #else
@@ -447,13 +460,14 @@ internal static class PostShaderSources
         #endif
         #if defined(AO) || defined(HBAO)
             {
+                vec2 both = texture(aoTex, uv).rg;
         #ifdef AO
-                float ao = texture(aoTex, uv).r;
+                float ao = both.r;
         #else
                 float ao = 1.0;
         #endif
         #ifdef HBAO
-                ao *= texture(hbaoTex, uv).r;
+                ao *= both.g;
         #endif
                 vec3 aoc = vec3(ao);
                 if (multiBounce == 1)
@@ -482,7 +496,7 @@ internal static class PostShaderSources
             c += texture(bloomTex, uv).rgb * bloomIntensity;
         #endif
         #ifdef LUM
-            vec2 lum = texture(lumTex, vec2(0.5)).rg;
+            vec2 lum = texelFetch(lumTex, ivec2(0), 0).rg;
         #endif
         #ifdef EXPOSURE
             c *= clamp(exposureParams.x / max(lum.r, 0.01), exposureParams.y, exposureParams.z);
@@ -629,14 +643,15 @@ internal static class PostShaderSources
         uniform int hasHistory;
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            vec3 n = texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb;
-            vec3 s = texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb;
-            vec3 e = texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb;
-            vec3 w = texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb;
+            ivec2 px = ivec2(gl_FragCoord.xy);
+            vec3 c = Texel(px);
+            vec3 n = Texel(px + ivec2(0, 1));
+            vec3 s = Texel(px - ivec2(0, 1));
+            vec3 e = Texel(px + ivec2(1, 0));
+            vec3 w = Texel(px - ivec2(1, 0));
             vec3 mn = min(c, min(min(n, s), min(e, w)));
             vec3 mx = max(c, max(max(n, s), max(e, w)));
-            float d = texture(depthTex, fragTexCoord).r;
+            float d = texelFetch(depthTex, px, 0).r;
             vec3 P = WorldAt(fragTexCoord, IsSky(d) ? 0.9999 : d);
             vec4 prev = prevViewProj * vec4(P, 1.0);
             vec2 prevUv = prev.xy / prev.w * 0.5 + 0.5;

@@ -13,11 +13,12 @@ using Rl = Raylib_cs.Raylib;
 namespace Fernhollow.Platform.Raylib;
 
 /// <summary>
-/// The native window. Each frame the world and then the interface are drawn into a frame texture
-/// the size of the window, which is then put on the screen; the texture keeps the last frame, so a
-/// screenshot can read it at any time between frames. When the render resolution differs from the
-/// window, the world is first drawn into a texture of that size and stretched into the frame; the
-/// interface is always drawn at the window's size.
+/// The native window. Each frame the world and then the interface are drawn straight to the screen,
+/// or, when an image effect, another render resolution or a read-back needs it, into a frame texture
+/// the size of the window that is then put on the screen. A screenshot reads the frame texture,
+/// drawing the last frame into it first if it went straight to the screen. When the render
+/// resolution differs from the window, the world is first drawn into a texture of that size and
+/// stretched into the frame; the interface is always drawn at the window's size.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -45,6 +46,9 @@ public sealed class RaylibBackend : IBackend
     private bool worldScaled;
     private Engine? engine;
     private bool frameDrawn;
+
+    /// <summary>Whether the frame texture holds the last frame drawn (it was not drawn straight to the screen).</summary>
+    private bool frameKept;
     private bool windowOpen;
     private bool audioOpened;
     private readonly RaylibAudioPlayer audioPlayer = new();
@@ -124,6 +128,9 @@ public sealed class RaylibBackend : IBackend
         }
 
         Rl.SetConfigFlags(flags);
+
+        // The font lookups run as their own processes while the window opens.
+        FontLocator.BeginLookup();
         var width = options.FullScreen ? 0 : Math.Max(1, options.Width);
         var height = options.FullScreen ? 0 : Math.Max(1, options.Height);
         Rl.InitWindow(width, height, string.IsNullOrEmpty(options.Title) ? "Fernhollow" : options.Title);
@@ -226,10 +233,28 @@ public sealed class RaylibBackend : IBackend
 
         // Sound is brought up to date here, once a frame; without a device this only drops queued one-shots.
         audioPlayer.Update(engine.Audio, engine.Time.UnscaledDeltaTime);
+
+        // A frame that is read back (a photo waits for the end of this frame) is kept in the frame texture.
+        var keep = engine.Scene?.Routines.AnyWaitingForEndOfFrame == true;
+        DrawFrame(engine, keep, present: true);
+        Stats.RenderMilliseconds = (float)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (statsMode)
+        {
+            ReportStats();
+        }
+    }
+
+    /// <summary>
+    /// Draws the world and the interface. With no image effect, no other render size and no read-back
+    /// wanted, straight into the window's back buffer: copying a whole frame costs software GL
+    /// milliseconds. Otherwise into the frame texture, which <paramref name="present"/> then puts on the screen.
+    /// </summary>
+    private void DrawFrame(Engine engine, bool keep, bool present)
+    {
         var width = Math.Max(1, Rl.GetScreenWidth());
         var height = Math.Max(1, Rl.GetScreenHeight());
         EnsureFrame(width, height);
-        var clear = RaylibConvert.ToRaylib(world.ClearColor(engine.Scene));
+        var clear = RaylibConvert.ToRaylib(world!.ClearColor(engine.Scene));
         clear.A = 255;
         var renderWidth = engine.Screen.RenderWidth;
         var renderHeight = engine.Screen.RenderHeight;
@@ -240,6 +265,20 @@ public sealed class RaylibBackend : IBackend
         world.DrawShadows(engine.Scene);
         world.DrawReflections(engine.Scene);
         var target = post is not null && post.Plan(world.Graphics, camera) ? post.WorldTarget(renderWidth, renderHeight, world.Graphics.Quality) : null;
+        if (target is null && !worldScaled && !keep && present)
+        {
+            world.Jitter = Vector2.Zero;
+            Rl.BeginDrawing();
+            Rl.ClearBackground(clear);
+            world.Draw(engine.Scene, width, height, Rl.GetTime());
+            DrawInterface(engine, height);
+            input?.BeforeEndDrawing();
+            Rl.EndDrawing();
+            frameDrawn = true;
+            frameKept = false;
+            return;
+        }
+
         if (target is not null && camera is not null)
         {
             // With image effects on, the world goes into a target whose depth they can read, then
@@ -303,23 +342,35 @@ public sealed class RaylibBackend : IBackend
 
         DrawInterface(engine, height);
         Rl.EndTextureMode();
+        frameDrawn = true;
+        frameKept = true;
+        if (!present)
+        {
+            return;
+        }
 
         Rl.BeginDrawing();
         Rl.ClearBackground(Raylib_cs.Color.Black);
-
         Rl.DrawTextureRec(frame.Texture, Upright(frame), Vector2.Zero, Raylib_cs.Color.White);
         input?.BeforeEndDrawing();
         Rl.EndDrawing();
-        frameDrawn = true;
-        Stats.RenderMilliseconds = (float)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        if (statsMode)
+    }
+
+    /// <summary>
+    /// Makes sure the frame texture holds the last frame: one drawn straight to the screen is drawn
+    /// again into the texture (the scene has not moved since), without being shown twice.
+    /// </summary>
+    private void KeepLastFrame()
+    {
+        if (frameDrawn && !frameKept && engine is not null && world is not null)
         {
-            ReportStats();
+            DrawFrame(engine, keep: true, present: false);
         }
     }
 
     public bool SaveScreenshot(string path)
     {
+        KeepLastFrame();
         if (!frameDrawn || !frameLoaded)
         {
             log.Warn("no frame has been drawn yet; no picture to save");
@@ -366,6 +417,7 @@ public sealed class RaylibBackend : IBackend
 
     public unsafe FrameImage? CaptureFrame()
     {
+        KeepLastFrame();
         if (!frameDrawn || !frameLoaded || engine is null || painter is null)
         {
             return null;

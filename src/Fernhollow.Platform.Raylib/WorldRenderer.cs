@@ -42,6 +42,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ViewFrustum frustum = new();
     private readonly SkyLook look = new();
     private readonly LitShader? pixelLit;
+    private readonly LitShader? vertexLit;
     private LitShader? lit;
     private readonly SkyRenderer? sky;
     private readonly WaterRenderer? water;
@@ -67,7 +68,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         material = Rl.LoadMaterialDefault();
         terrainMaterial = Rl.LoadMaterialDefault();
         pixelLit = LitShader.TryLoad(log);
-        UseShader(pixelLit);
+        vertexLit = LitShader.TryLoad(log, vertexLit: true);
+        UseShader(pixelLit ?? vertexLit);
 
         batch = new ShapeBatch(meshes);
         sky = SkyRenderer.TryLoad(log);
@@ -223,6 +225,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         frustum.Set(position, forward, right, up, fov, aspect, near, far);
         look.Update(drawables.Clock, camera, drawables.Sun());
+        var light = LightProfile();
+        UseShader(light ? vertexLit ?? pixelLit : pixelLit ?? vertexLit);
+        grass.VertexLit = light;
         SetLighting(camera, scene.Engine.Terrain, far);
         water?.SetFrame(lighting, look, seconds);
 
@@ -287,6 +292,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rl.UnloadMaterial(material);
         Rl.UnloadMaterial(terrainMaterial);
         pixelLit?.Dispose();
+        vertexLit?.Dispose();
     }
 
     private static Vector3 SafeDirection(Vector3 v, Vector3 fallback)
@@ -540,6 +546,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         SetSnow(lighting.SnowCover);
     }
+
+    /// <summary>
+    /// The light profile (one pixel light or none, and no sun shadow this frame): light, fog and
+    /// haze are then worked out per vertex, which software GL draws far faster and which looks the
+    /// same on our smooth ground and flat-coloured shapes.
+    /// </summary>
+    private bool LightProfile() => Graphics.Quality is { } quality && quality.PixelLightCount <= 1 && !shadows.Active;
 
     private void UseShader(LitShader? shader)
     {

@@ -13,6 +13,23 @@ public sealed class RoutineRunner
 
     public int Count => routines.Count;
 
+    /// <summary>Whether a running routine waits for the end of this frame: a frame capture reads the picture then.</summary>
+    public bool AnyWaitingForEndOfFrame
+    {
+        get
+        {
+            for (var i = 0; i < routines.Count; i++)
+            {
+                if (routines[i].IsRunning && routines[i].WaitingFor == WaitKind.EndOfFrame)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     internal Routine Start(Component owner, IEnumerator<Wait> body)
     {
         var routine = new Routine(owner, body);

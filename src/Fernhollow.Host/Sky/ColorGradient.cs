@@ -30,8 +30,23 @@ public sealed class ColorGradient
             }
         }
 
-        // A stable sort, so keys at one time keep the order they were given in.
-        this.keys = [.. cleaned.Select((k, i) => (k, i)).OrderBy(p => p.k.Time).ThenBy(p => p.i).Select(p => p.k)];
+        // A stable sort, so keys at one time keep the order they were given in. Gradients have a
+        // handful of keys and are made while a scene is built, so an insertion sort serves.
+        var sorted = cleaned.ToArray();
+        for (var i = 1; i < sorted.Length; i++)
+        {
+            var key = sorted[i];
+            var at = i;
+            while (at > 0 && sorted[at - 1].Time > key.Time)
+            {
+                sorted[at] = sorted[at - 1];
+                at--;
+            }
+
+            sorted[at] = key;
+        }
+
+        this.keys = sorted;
     }
 
     public GradientBlend Blend { get; }

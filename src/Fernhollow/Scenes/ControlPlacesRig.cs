@@ -35,11 +35,34 @@ public static class ControlPlacesRig
                 }
 
                 CentrePivot(obj.GetComponent<UiRect>());
-                obj.AddComponent<SimpleDrag>(s => s.dragManager = drag);
+                var simple = obj.AddComponent<SimpleDrag>(s => s.dragManager = drag);
+                ForwardDrags(obj, simple);
             }
         }
 
         return places;
+    }
+
+    /// <summary>
+    /// A button inside a panel takes the pointer's events itself, drags included: those are handed on,
+    /// so the panel moves whichever of its parts the finger starts on.
+    /// </summary>
+    private static void ForwardDrags(SceneObject obj, SimpleDrag simple)
+    {
+        foreach (var child in obj.Transform.Children)
+        {
+            var part = child.SceneObject;
+            // The button's own effects take the same dispatcher when they start.
+            if (part.GetComponent<Selectable>() is not null)
+            {
+                var dispatcher = part.GetComponent<PointerEventDispatcher>() ?? part.AddComponent<PointerEventDispatcher>();
+                dispatcher.Add(PointerEventType.BeginDrag, simple.DragStart);
+                dispatcher.Add(PointerEventType.Drag, simple.OnDragDelegate);
+                dispatcher.Add(PointerEventType.EndDrag, simple.SetPosition);
+            }
+
+            ForwardDrags(part, simple);
+        }
     }
 
     /// <summary>

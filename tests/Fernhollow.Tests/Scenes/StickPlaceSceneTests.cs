@@ -131,4 +131,26 @@ public sealed class StickPlaceSceneTests
             Assert.Equal(control.SceneObject.ActiveInHierarchy, drag.simpleDrag.Contains(control));
         }
     }
+
+    [Fact]
+    public void DraggingThePanelFromOneOfItsButtonsMovesThePanelAndPressesNothing()
+    {
+        using var host = World(CookieStore.InMemory());
+        host.Get<Toggle>("movecontrols").IsOn = true;
+        host.Step();
+        var panel = host.Object("Characters Panel");
+        var start = host.CenterOf(panel);
+        var from = host.CenterOf(host.Object("Flyer Button"));
+        host.Backend.TouchBegin(5, from);
+        host.Step();
+        host.Backend.TouchMove(5, from + new Vector2(40f, 100f));
+        host.Step();
+        host.Backend.TouchMove(5, from + new Vector2(60f, 120f));
+        host.Step();
+        host.Backend.TouchEnd(5);
+        host.Step(3);
+
+        Assert.NotEqual(start, host.CenterOf(panel));
+        Assert.Equal("walker", host.Report().GetProperty("character").GetString());
+    }
 }

@@ -72,9 +72,15 @@ public sealed class SimpleDrag : Component
         trigger.Add(PointerEventType.Drag, OnDragDelegate);
         trigger.Add(PointerEventType.EndDrag, SetPosition);
         trigger.Add(PointerEventType.PointerDown, DragBegin);
+
+        // A press on a button inside the control (a panel's) is that button's: the drag's start takes the finger instead.
+        trigger.Add(PointerEventType.BeginDrag, DragStart);
     }
 
     public void OnDragDelegate(PointerEventData data) => DragMove();
+
+    /// <summary>The finger that starts dragging the control is the one that moves it.</summary>
+    public void DragStart(PointerEventData data) => fi = data.PointerId;
 
     public void LoadPosition()
     {

@@ -90,9 +90,15 @@ public sealed class RoutineTests
             seenAt = host.Backend.FramesRendered;
         }
 
+        var routines = host.Engine.Scene!.Routines;
+        Assert.False(routines.AnyWaitingForEndOfFrame);
         ticker.StartRoutine(Capture());
+
+        // The window draws such a frame where it can be read back.
+        Assert.True(routines.AnyWaitingForEndOfFrame);
         host.Step();
         Assert.Equal(renderedBefore + 1, seenAt);
+        Assert.False(routines.AnyWaitingForEndOfFrame);
     }
 
     [Fact]
