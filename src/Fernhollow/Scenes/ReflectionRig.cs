@@ -59,6 +59,11 @@ public static class ReflectionRig
             r.probe = probe;
             r.quality = quality;
         });
+        probeObject.AddComponent<Report.ReflectionReport>(r =>
+        {
+            r.probe = probe;
+            r.quality = quality;
+        });
         return new Parts(probe, manager, readout);
     }
 }

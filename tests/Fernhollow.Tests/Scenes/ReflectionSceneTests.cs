@@ -45,6 +45,9 @@ public sealed class ReflectionSceneTests
             ShowControl(host, ReflectionRig.ReadoutName);
             Assert.Equal("Tier 2: sky only, 128 px, one face a frame", host.Get<Label>(ReflectionRig.ReadoutName).text);
 
+            // The Screen page names the same tier as the one in force.
+            Assert.Equal("Tier2", host.Get<Label>("Graphics Tier").text);
+
             // The land needs both tier 3 and the sky-only switch off.
             ShowControl(host, "simplereflections");
             host.Tap("simplereflections");
@@ -60,6 +63,7 @@ public sealed class ReflectionSceneTests
             detail.SceneObject.GetComponent<CookieUI>()!.SetCookie();
             host.Step();
             Assert.Equal("Tier 3: sky and land, 512 px, all faces each frame", host.Get<Label>(ReflectionRig.ReadoutName).text);
+            Assert.Equal("Tier3", host.Get<Label>("Graphics Tier").text);
 
             host = host.Restart();
             Assert.True(host.WaitForWorld());
@@ -70,6 +74,9 @@ public sealed class ReflectionSceneTests
             Assert.True(probe.CapturesWorld(3));
             Assert.Equal(512, probe.Resolution);
             Assert.Equal(ProbeTimeSlicing.EveryFaceEachFrame, probe.timeSlicing);
+            var report = host.Report().GetProperty("reflection");
+            Assert.True(report.GetProperty("land").GetBoolean());
+            Assert.Equal(512, report.GetProperty("faceSize").GetInt32());
 
             // Switched off, no probe is captured; the capture button still re-renders one that is on.
             ShowControl(host, "reflections");
