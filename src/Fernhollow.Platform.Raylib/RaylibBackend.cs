@@ -245,9 +245,10 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>
-    /// Draws the world and the interface. With no image effect, no other render size and no read-back
-    /// wanted, straight into the window's back buffer: copying a whole frame costs software GL
-    /// milliseconds. Otherwise into the frame texture, which <paramref name="present"/> then puts on the screen.
+    /// Draws the world and the interface. With no other render size and no read-back wanted, straight
+    /// into the window's back buffer (with image effects on, their last pass writes there): copying a
+    /// whole frame costs software GL milliseconds. Otherwise into the frame texture, which
+    /// <paramref name="present"/> then puts on the screen.
     /// </summary>
     private void DrawFrame(Engine engine, bool keep, bool present)
     {
@@ -289,6 +290,19 @@ public sealed class RaylibBackend : IBackend
             world.Draw(engine.Scene, target.Width, target.Height, Rl.GetTime());
             Rl.EndTextureMode();
             var view = world.View;
+            if (!worldScaled && !keep && present && view.Valid)
+            {
+                // The last pass writes straight into the window's back buffer, the interface on top.
+                Rl.BeginDrawing();
+                post!.Run(world.Graphics, camera, view, new RenderTexture2D { Texture = new Texture2D { Width = width, Height = height } }, engine.Time.UnscaledDeltaTime, Rl.GetTime());
+                DrawInterface(engine, height);
+                input?.BeforeEndDrawing();
+                Rl.EndDrawing();
+                frameDrawn = true;
+                frameKept = false;
+                return;
+            }
+
             if (worldScaled)
             {
                 EnsureTarget(ref worldTarget, ref worldTargetLoaded, renderWidth, renderHeight);
