@@ -13,9 +13,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Fernhollow.Platform.Raylib;
 
 /// <summary>
-/// The native window. Each frame the world and then the interface are drawn straight to the screen,
-/// or, when an image effect, another render resolution or a read-back needs it, into a frame texture
-/// the size of the window that is then put on the screen. A screenshot reads the frame texture,
+/// The native window. Each frame the world (through the image effects' passes when any is on) and
+/// then the interface are drawn straight to the screen, or, when another render resolution or a
+/// read-back needs it, into a frame texture the size of the window that is then put on the screen. A screenshot reads the frame texture,
 /// drawing the last frame into it first if it went straight to the screen. When the render
 /// resolution differs from the window, the world is first drawn into a texture of that size and
 /// stretched into the frame; the interface is always drawn at the window's size.
