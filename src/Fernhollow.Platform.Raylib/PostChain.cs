@@ -175,7 +175,7 @@ internal sealed class PostChain : IDisposable
         return world;
     }
 
-    /// <summary>Runs the planned passes over the world target; the last one writes into <paramref name="destination"/>.</summary>
+    /// <summary>Runs the planned passes over the world target; the last one writes into <paramref name="destination"/> (id 0 and the window's size: the back buffer).</summary>
     public void Run(GraphicsTracker g, Host.Rendering.Camera camera, in WorldView view, RenderTexture2D destination, float dt, double seconds)
     {
         if (world is null || stepCount == 0)
@@ -209,7 +209,7 @@ internal sealed class PostChain : IDisposable
                     EdgeAntialias(GraphicsTracker.On<PostProcessLayer>(camera)!, source, target, texel);
                     break;
                 case Step.Temporal:
-                    var written = Temporal(GraphicsTracker.On<PostProcessLayer>(camera)!, source, last ? destination : default, view, inverse, texel, previous);
+                    var written = Temporal(GraphicsTracker.On<PostProcessLayer>(camera)!, source, last, destination, view, inverse, texel, previous);
                     if (!last)
                     {
                         // The history just written is what the next pass reads.
@@ -718,9 +718,9 @@ internal sealed class PostChain : IDisposable
 
     /// <summary>
     /// This frame blended with last frame's result, into the other history target; when it is the
-    /// only pass, the result is copied on into <paramref name="destination"/>. Returns what was written.
+    /// only pass (<paramref name="last"/>), the result is copied on into <paramref name="destination"/>. Returns what was written.
     /// </summary>
-    private Texture2D Temporal(PostProcessLayer layer, Texture2D source, RenderTexture2D destination, in WorldView view, in Matrix4x4 inverse, Vector2 texel, in Matrix4x4 previous)
+    private Texture2D Temporal(PostProcessLayer layer, Texture2D source, bool last, RenderTexture2D destination, in WorldView view, in Matrix4x4 inverse, Vector2 texel, in Matrix4x4 previous)
     {
         if (history.Id == 0 || history.Texture.Width != world!.Width || history.Texture.Height != world.Height)
         {
@@ -742,7 +742,7 @@ internal sealed class PostChain : IDisposable
         Draw(pass, source, historyNext, texel);
         (history, historyNext) = (historyNext, history);
         historyValid = true;
-        if (destination.Id != 0)
+        if (last)
         {
             Draw(copy!, history.Texture, destination, texel);
         }
