@@ -25,6 +25,7 @@ public static class WindowBench
         long treeTriangles;
         int treesDrawn;
         int calls;
+        string resolution;
         using (var engine = GameSetup.CreateEngine(backend, store, log, seed: 1))
         {
             engine.LoadSceneNow(Fernhollow.Scenes.SceneNames.World);
@@ -59,6 +60,8 @@ public static class WindowBench
                 calls = Math.Max(calls, backend.Stats.DrawCalls);
             }
 
+            // The dynamic resolution follows the frame rate: the size the world was drawn at says what was measured.
+            resolution = $"{engine.Screen.RenderWidth}x{engine.Screen.RenderHeight}";
             Array.Sort(samples);
             Array.Sort(tris);
             median = samples[frames / 2];
@@ -72,7 +75,7 @@ public static class WindowBench
         }
 
         Console.WriteLine($"window: world {world} start, {frames} frames at 1280x720, default profile");
-        Console.WriteLine($"  median frame  {median:F2} ms ({1000.0 / median:F0} FPS), {triangles} triangles, up to {calls} draw calls");
+        Console.WriteLine($"  median frame  {median:F2} ms ({1000.0 / median:F0} FPS), {triangles} triangles, up to {calls} draw calls, world drawn at {resolution}");
         Console.WriteLine($"  of which      {terrainTriangles} terrain, {treeTriangles} in {treesDrawn} trees");
         Raylib_cs.Raylib.InitWindow(1280, 720, "bare");
         Raylib_cs.Raylib.SetTargetFPS(0);

@@ -19,6 +19,8 @@ internal static class PostShaderSources
         float Luma(vec3 c) { return dot(c, vec3(0.2126, 0.7152, 0.0722)); }
         // One texel of the picture by its index, kept inside the picture: cheaper than a filtered read.
         vec3 Texel(ivec2 p) { return texelFetch(texture0, clamp(p, ivec2(0), textureSize(texture0, 0) - 1), 0).rgb; }
+        // The picture's nearest texel to a place: enough where many reads are averaged anyway.
+        vec3 TexelAt(vec2 uv) { return Texel(ivec2(uv * vec2(textureSize(texture0, 0)))); }
         // A hash without sine: sine is slow on software renderers.
         float Hash(vec2 p)
         {
@@ -142,7 +144,7 @@ internal static class PostShaderSources
             vec2 dv = p - sunUv;
             dv.x *= aspect;
             float nearSun = max(1.0 - length(dv) * 1.6, 0.0);
-            return IsSky(texture(depthTex, p).r) ? nearSun * nearSun * (0.35 + Luma(texture(texture0, p).rgb)) : 0.0;
+            return IsSky(texture(depthTex, p).r) ? nearSun * nearSun * (0.35 + Luma(TexelAt(p))) : 0.0;
         #else
             return texture(texture0, p).r;
         #endif
@@ -198,7 +200,7 @@ internal static class PostShaderSources
                 vec2 uv = fragTexCoord + vec2(cos(a), sin(a)) * r * texel;
                 // A sharp pixel nearby does not bleed into the blur around it.
                 float w = smoothstep(r - 2.0, r, Coc(texture(depthTex, uv).r) + 1.0);
-                sum += texture(texture0, uv).rgb * w;
+                sum += TexelAt(uv) * w;
                 total += w;
             }
             finalColor = vec4(sum / total, 1.0);
@@ -425,7 +427,7 @@ internal static class PostShaderSources
             float j = Hash(gl_FragCoord.xy);
             for (int i = 0; i < samples; i++)
             {
-                c += texture(texture0, uv + v * ((float(i) + j) / float(samples) - 0.5)).rgb;
+                c += TexelAt(uv + v * ((float(i) + j) / float(samples) - 0.5));
             }
             c /= float(samples);
         #else

@@ -24,10 +24,10 @@ internal sealed class PrimitiveMeshes : IDisposable
         Set(PrimitiveShape.Plane, false, Rl.GenMeshPlane(1f, 1f, 1, 1));
         Set(PrimitiveShape.Sphere, false, Rl.GenMeshSphere(0.5f, 12, 18));
         Set(PrimitiveShape.Sphere, true, Rl.GenMeshSphere(0.5f, 5, 8));
-        Set(PrimitiveShape.Cylinder, false, Centred(Rl.GenMeshCylinder(0.5f, 2f, 18), 2f));
-        Set(PrimitiveShape.Cylinder, true, Centred(Rl.GenMeshCylinder(0.5f, 2f, 7), 2f));
-        Set(PrimitiveShape.Cone, false, Centred(Rl.GenMeshCone(0.5f, 1f, 18), 1f));
-        Set(PrimitiveShape.Cone, true, Centred(Rl.GenMeshCone(0.5f, 1f, 7), 1f));
+        Set(PrimitiveShape.Cylinder, false, RoundMesh.Cylinder(0.5f, 2f, 18));
+        Set(PrimitiveShape.Cylinder, true, RoundMesh.Cylinder(0.5f, 2f, 7));
+        Set(PrimitiveShape.Cone, false, RoundMesh.Cone(0.5f, 1f, 18));
+        Set(PrimitiveShape.Cone, true, RoundMesh.Cone(0.5f, 1f, 7));
         Set(PrimitiveShape.Capsule, false, CapsuleMesh.Build(0.5f, 2f, 6, 18));
         Set(PrimitiveShape.Capsule, true, CapsuleMesh.Build(0.5f, 2f, 2, 8));
     }
@@ -71,17 +71,5 @@ internal sealed class PrimitiveMeshes : IDisposable
         var i = (int)shape + (coarse ? ShapeCount : 0);
         meshes[i] = mesh;
         loaded[i] = mesh.VertexCount > 0;
-    }
-
-    /// <summary>raylib builds cylinders and cones up from y = 0; move them down so they sit on the centre.</summary>
-    private static unsafe Mesh Centred(Mesh mesh, float height)
-    {
-        for (var v = 0; v < mesh.VertexCount; v++)
-        {
-            mesh.Vertices[(v * 3) + 1] -= height / 2f;
-        }
-
-        Rl.UpdateMeshBuffer(mesh, 0, mesh.Vertices, mesh.VertexCount * 3 * sizeof(float), 0);
-        return mesh;
     }
 }

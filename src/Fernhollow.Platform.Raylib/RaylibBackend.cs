@@ -245,9 +245,10 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>
-    /// Draws the world and the interface. With no image effect, no other render size and no read-back
-    /// wanted, straight into the window's back buffer: copying a whole frame costs software GL
-    /// milliseconds. Otherwise into the frame texture, which <paramref name="present"/> then puts on the screen.
+    /// Draws the world and the interface. Unless the frame is to be read back or an image effect
+    /// writes its result into the frame texture, the frame is composed straight in the window's back
+    /// buffer (copying a whole frame costs software GL milliseconds); otherwise in the frame texture,
+    /// which <paramref name="present"/> then puts on the screen.
     /// </summary>
     private void DrawFrame(Engine engine, bool keep, bool present)
     {
@@ -264,26 +265,15 @@ public sealed class RaylibBackend : IBackend
         var camera = world.CameraFor(engine.Scene);
         world.DrawShadows(engine.Scene);
         world.DrawReflections(engine.Scene);
-        var target = post is not null && post.Plan(world.Graphics, camera) ? post.WorldTarget(renderWidth, renderHeight, world.Graphics.Quality) : null;
-        if (target is null && !worldScaled && !keep && present)
-        {
-            world.Jitter = Vector2.Zero;
-            Rl.BeginDrawing();
-            Rl.ClearBackground(clear);
-            world.Draw(engine.Scene, width, height, Rl.GetTime());
-            DrawInterface(engine, height);
-            input?.BeforeEndDrawing();
-            Rl.EndDrawing();
-            frameDrawn = true;
-            frameKept = false;
-            return;
-        }
+        var target = post is not null && post.Plan(world.Graphics, camera) && camera is not null ? post.WorldTarget(renderWidth, renderHeight, world.Graphics.Quality) : null;
 
-        if (target is not null && camera is not null)
+        // The image effects write their result into a texture: at the window's size, the frame's own.
+        var direct = present && !keep && !(target is not null && !worldScaled);
+        if (target is not null)
         {
             // With image effects on, the world goes into a target whose depth they can read, then
             // through them into the frame (or, at another resolution, into the world's own target).
-            world.Jitter = PostChain.WantsJitter(camera) ? post!.NextJitter(camera, target.Width, target.Height) : Vector2.Zero;
+            world.Jitter = PostChain.WantsJitter(camera!) ? post!.NextJitter(camera!, target.Width, target.Height) : Vector2.Zero;
             Rl.BeginTextureMode(target.Target);
             Rl.ClearBackground(clear);
             world.Draw(engine.Scene, target.Width, target.Height, Rl.GetTime());
@@ -294,10 +284,10 @@ public sealed class RaylibBackend : IBackend
                 EnsureTarget(ref worldTarget, ref worldTargetLoaded, renderWidth, renderHeight);
                 if (view.Valid)
                 {
-                    post!.Run(world.Graphics, camera, view, worldTarget, engine.Time.UnscaledDeltaTime, Rl.GetTime());
+                    post!.Run(world.Graphics, camera!, view, worldTarget, engine.Time.UnscaledDeltaTime, Rl.GetTime());
                 }
 
-                Rl.BeginTextureMode(frame);
+                BeginComposing(direct);
                 Rl.ClearBackground(clear);
                 Rl.DrawTexturePro(worldTarget.Texture, Upright(worldTarget), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
             }
@@ -305,10 +295,10 @@ public sealed class RaylibBackend : IBackend
             {
                 if (view.Valid)
                 {
-                    post!.Run(world.Graphics, camera, view, frame, engine.Time.UnscaledDeltaTime, Rl.GetTime());
+                    post!.Run(world.Graphics, camera!, view, frame, engine.Time.UnscaledDeltaTime, Rl.GetTime());
                 }
 
-                Rl.BeginTextureMode(frame);
+                BeginComposing(direct);
                 if (!view.Valid)
                 {
                     Rl.ClearBackground(clear);
@@ -326,24 +316,29 @@ public sealed class RaylibBackend : IBackend
                 Rl.ClearBackground(clear);
                 world.Draw(engine.Scene, renderWidth, renderHeight, Rl.GetTime());
                 Rl.EndTextureMode();
-            }
-
-            Rl.BeginTextureMode(frame);
-            Rl.ClearBackground(clear);
-            if (worldScaled)
-            {
+                BeginComposing(direct);
+                Rl.ClearBackground(clear);
                 Rl.DrawTexturePro(worldTarget.Texture, Upright(worldTarget), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
             }
             else
             {
-                world.Draw(engine.Scene, frame.Texture.Width, frame.Texture.Height, Rl.GetTime());
+                BeginComposing(direct);
+                Rl.ClearBackground(clear);
+                world.Draw(engine.Scene, width, height, Rl.GetTime());
             }
         }
 
         DrawInterface(engine, height);
-        Rl.EndTextureMode();
         frameDrawn = true;
-        frameKept = true;
+        frameKept = !direct;
+        if (direct)
+        {
+            input?.BeforeEndDrawing();
+            Rl.EndDrawing();
+            return;
+        }
+
+        Rl.EndTextureMode();
         if (!present)
         {
             return;
@@ -354,6 +349,19 @@ public sealed class RaylibBackend : IBackend
         Rl.DrawTextureRec(frame.Texture, Upright(frame), Vector2.Zero, Raylib_cs.Color.White);
         input?.BeforeEndDrawing();
         Rl.EndDrawing();
+    }
+
+    /// <summary>Starts composing the frame: in the window's back buffer, or in the frame texture.</summary>
+    private void BeginComposing(bool direct)
+    {
+        if (direct)
+        {
+            Rl.BeginDrawing();
+        }
+        else
+        {
+            Rl.BeginTextureMode(frame);
+        }
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Fernhollow.Host.Terrain;
 
@@ -11,11 +12,30 @@ namespace Fernhollow.World;
 /// </summary>
 public static class TravelLanding
 {
+    // A search can take some milliseconds and the scene asks for the same landings as it is built
+    // (bots, meadows) and again on every travel: each is worked out once per land and point.
+    private const int MaxRemembered = 4096;
+    private static readonly ConcurrentDictionary<(int Seed, float Range, float Sea, int Octaves, Vector3 Point), Vector3> Remembered = new();
+
     /// <summary>The landing for <paramref name="point"/> on <paramref name="land"/>; its height is kept.</summary>
     public static Vector3 On(TerrainHeightFunction land, Vector3 point)
     {
+        ArgumentNullException.ThrowIfNull(land);
+        var key = (land.Seed, land.HeightRange, land.SeaLevel, land.Octaves, point);
+        if (Remembered.TryGetValue(key, out var known))
+        {
+            return known;
+        }
+
         var spot = DryLand.Near(land, point.X, point.Z);
-        return new Vector3(spot.X, point.Y, spot.Y);
+        var landing = new Vector3(spot.X, point.Y, spot.Y);
+        if (Remembered.Count >= MaxRemembered)
+        {
+            Remembered.Clear();
+        }
+
+        Remembered[key] = landing;
+        return landing;
     }
 
     /// <summary>The land a world's generator builds, before it has built any.</summary>
