@@ -204,7 +204,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
         }
 
         var font = Keep(key, extra, BakeFor(key, extra));
-        if (font.Texture.Id == 0)
+        if (font.Texture.Id == fallback.Texture.Id)
         {
             drawSize = pixelSize;
         }
@@ -357,7 +357,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
             return fallback;
         }
 
-        if (extra && !baked.Extra)
+        if (extra && !baked.Extra && !cjkFailed)
         {
             cjkFailed = true;
             log.Warn($"could not load the font {cjkPath}; Chinese and Japanese texts show as boxes");
