@@ -59,7 +59,8 @@ public static class StartBench
     {
         var self = System.Environment.ProcessPath!;
         var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (!string.Equals(Path.GetFileNameWithoutExtension(self), "Fernhollow.Bench", StringComparison.Ordinal))
+        // Started through the dotnet host, the child needs the assembly named; the app host needs nothing.
+        if (string.Equals(Path.GetFileNameWithoutExtension(self), "dotnet", StringComparison.OrdinalIgnoreCase))
         {
             info.ArgumentList.Add(typeof(StartBench).Assembly.Location);
         }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Fernhollow.Platform.Raylib;
 
 /// <summary>Finds a TrueType sans-serif font on this machine: fontconfig first, then the usual places.</summary>
@@ -8,7 +6,7 @@ internal static class FontLocator
     private static readonly string[] FacePatterns = ["sans-serif", "sans-serif:bold"];
 
     // Fontconfig lookups started ahead by BeginLookup, by pattern, each answer read once.
-    private static readonly Dictionary<string, Process?> Asked = [];
+    private static readonly Dictionary<string, FontconfigQuery?> Asked = [];
 
     private static readonly string[] RegularCandidates =
     [
@@ -101,7 +99,7 @@ internal static class FontLocator
             {
                 if (!Asked.ContainsKey(pattern))
                 {
-                    Asked[pattern] = StartFontconfig(pattern);
+                    Asked[pattern] = FontconfigQuery.Start(pattern);
                 }
             }
         }
@@ -109,72 +107,15 @@ internal static class FontLocator
 
     private static string? AskFontconfig(string pattern)
     {
-        Process? process;
+        FontconfigQuery? query;
         lock (Asked)
         {
-            if (!Asked.Remove(pattern, out process))
+            if (!Asked.Remove(pattern, out query))
             {
-                process = StartFontconfig(pattern);
+                query = FontconfigQuery.Start(pattern);
             }
         }
 
-        return Answer(process);
-    }
-
-    private static Process? StartFontconfig(string pattern)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return null;
-        }
-
-        try
-        {
-            var start = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                CreateNoWindow = true,
-            };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(pattern);
-            return Process.Start(start);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
-    }
-
-    private static string? Answer(Process? process)
-    {
-        if (process is null)
-        {
-            return null;
-        }
-
-        using (process)
-        {
-            try
-            {
-                // The answer is one short line, so it fits the pipe and waiting first cannot stall.
-                if (!process.WaitForExit(2000))
-                {
-                    process.Kill();
-                    return null;
-                }
-
-                var path = process.StandardOutput.ReadToEnd().Trim();
-
-                // raylib reads TrueType outlines only; anything else falls through to the known paths.
-                return path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(path) ? path : null;
-            }
-            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-            {
-                return null;
-            }
-        }
+        return query?.Answer();
     }
 }

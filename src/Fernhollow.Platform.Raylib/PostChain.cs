@@ -25,15 +25,15 @@ internal sealed class PostChain : IDisposable
     private readonly Log log;
     private readonly PostPass?[] occlusions = new PostPass?[4];
     private readonly bool[] occlusionTried = new bool[4];
-    private readonly PostPass? shaftMask;
-    private readonly PostPass? shaftBlur;
-    private readonly PostPass? dof;
-    private readonly PostPass? bloomPrefilter;
-    private readonly PostPass? blur;
-    private readonly PostPass? exposure;
-    private readonly PostPass? edgeAa;
-    private readonly PostPass? temporal;
-    private readonly PostPass? copy;
+    private PostPass? shaftMask;
+    private PostPass? shaftBlur;
+    private PostPass? dof;
+    private PostPass? bloomPrefilter;
+    private PostPass? blur;
+    private PostPass? exposure;
+    private PostPass? edgeAa;
+    private PostPass? temporal;
+    private PostPass? copy;
     /// <summary>The first texture unit past raylib's own (the picture is on 0, raylib binds 1 to 4).</summary>
     private const int FirstSamplerUnit = 5;
 
@@ -67,18 +67,13 @@ internal sealed class PostChain : IDisposable
     private TextureFilter filter = TextureFilter.Bilinear;
     private int stepCount;
 
+    /// <summary>The passes compiled so far (or tried and failed).</summary>
+    private Compiled compiled;
+
     public PostChain(Log log)
     {
+        // Each pass compiles the first time a frame needs it: a start with every effect off compiles none.
         this.log = log;
-        shaftMask = PostPass.TryLoad(log, "sun shaft", PostShaderSources.ShaftBlur, readsDepth: true, "#define MASK\n");
-        shaftBlur = PostPass.TryLoad(log, "sun shaft blur", PostShaderSources.ShaftBlur, readsDepth: false);
-        dof = PostPass.TryLoad(log, "depth of field", PostShaderSources.DepthOfField, readsDepth: true);
-        bloomPrefilter = PostPass.TryLoad(log, "bloom", PostShaderSources.BloomPrefilter, readsDepth: false);
-        blur = PostPass.TryLoad(log, "blur", PostShaderSources.Blur, readsDepth: false);
-        exposure = PostPass.TryLoad(log, "exposure", PostShaderSources.Exposure, readsDepth: false);
-        edgeAa = PostPass.TryLoad(log, "anti-aliasing", PostShaderSources.EdgeAntialias, readsDepth: false);
-        temporal = PostPass.TryLoad(log, "temporal anti-aliasing", PostShaderSources.Temporal, readsDepth: true);
-        copy = PostPass.TryLoad(log, "copy", PostShaderSources.Copy, readsDepth: false);
     }
 
     /// <summary>Times each pass when a measuring tool switches it on.</summary>
@@ -90,6 +85,20 @@ internal sealed class PostChain : IDisposable
         Temporal,
         Image,
         EdgeAntialias,
+    }
+
+    [Flags]
+    private enum Compiled
+    {
+        ShaftMask = 1,
+        ShaftBlur = 2,
+        DepthOfField = 4,
+        BloomPrefilter = 8,
+        Blur = 16,
+        Exposure = 32,
+        EdgeAntialias = 64,
+        Temporal = 128,
+        Copy = 256,
     }
 
     /// <summary>Whether the camera's temporal anti-aliasing wants the projection nudged this frame.</summary>
@@ -110,7 +119,7 @@ internal sealed class PostChain : IDisposable
 
         // Temporal anti-aliasing comes first, on the world as drawn: its result is also next frame's history.
         var mode = GraphicsTracker.On<PostProcessLayer>(camera)?.antialiasingMode;
-        if (mode == AntialiasingMode.Temporal && temporal is not null && copy is not null)
+        if (mode == AntialiasingMode.Temporal && TemporalReady())
         {
             Add(Step.Temporal);
         }
@@ -126,7 +135,8 @@ internal sealed class PostChain : IDisposable
             Add(Step.Image);
         }
 
-        if (mode is AntialiasingMode.FastApproximate or AntialiasingMode.SubpixelMorphological && edgeAa is not null)
+        if (mode is AntialiasingMode.FastApproximate or AntialiasingMode.SubpixelMorphological
+            && Ready(ref edgeAa, Compiled.EdgeAntialias, "anti-aliasing", PostShaderSources.EdgeAntialias, readsDepth: false))
         {
             Add(Step.EdgeAntialias);
         }
@@ -175,7 +185,7 @@ internal sealed class PostChain : IDisposable
         return world;
     }
 
-    /// <summary>Runs the planned passes over the world target; the last one writes into <paramref name="destination"/>.</summary>
+    /// <summary>Runs the planned passes over the world target; the last one writes into <paramref name="destination"/> (id 0 and the window's size: the back buffer).</summary>
     public void Run(GraphicsTracker g, Host.Rendering.Camera camera, in WorldView view, RenderTexture2D destination, float dt, double seconds)
     {
         if (world is null || stepCount == 0)
@@ -209,7 +219,7 @@ internal sealed class PostChain : IDisposable
                     EdgeAntialias(GraphicsTracker.On<PostProcessLayer>(camera)!, source, target, texel);
                     break;
                 case Step.Temporal:
-                    var written = Temporal(GraphicsTracker.On<PostProcessLayer>(camera)!, source, last ? destination : default, view, inverse, texel, previous);
+                    var written = Temporal(GraphicsTracker.On<PostProcessLayer>(camera)!, source, last, destination, view, inverse, texel, previous);
                     if (!last)
                     {
                         // The history just written is what the next pass reads.
@@ -253,6 +263,30 @@ internal sealed class PostChain : IDisposable
         edgeAa?.Dispose();
         temporal?.Dispose();
         copy?.Dispose();
+    }
+
+    private bool TemporalReady() =>
+        Ready(ref temporal, Compiled.Temporal, "temporal anti-aliasing", PostShaderSources.Temporal, readsDepth: true)
+        && Ready(ref copy, Compiled.Copy, "copy", PostShaderSources.Copy, readsDepth: false);
+
+    private bool ShaftsReady() =>
+        Ready(ref shaftMask, Compiled.ShaftMask, "sun shaft", PostShaderSources.ShaftBlur, readsDepth: true, "#define MASK\n")
+        && Ready(ref shaftBlur, Compiled.ShaftBlur, "sun shaft blur", PostShaderSources.ShaftBlur, readsDepth: false);
+
+    private bool BloomReady() =>
+        Ready(ref bloomPrefilter, Compiled.BloomPrefilter, "bloom", PostShaderSources.BloomPrefilter, readsDepth: false)
+        && Ready(ref blur, Compiled.Blur, "blur", PostShaderSources.Blur, readsDepth: false);
+
+    /// <summary>Compiles <paramref name="pass"/> the first time it is asked for; false when it does not compile (logged once).</summary>
+    private bool Ready(ref PostPass? pass, Compiled which, string name, string body, bool readsDepth, string defines = "")
+    {
+        if ((compiled & which) == 0)
+        {
+            compiled |= which;
+            pass = PostPass.TryLoad(log, name, body, readsDepth, defines);
+        }
+
+        return pass is not null;
     }
 
     private static float Safe(float value, float fallback) => float.IsFinite(value) ? value : fallback;
@@ -316,7 +350,7 @@ internal sealed class PostChain : IDisposable
             key |= PostImageFeatures.Sharpen | (sharpen.algorithm == 0 ? 0 : PostImageFeatures.SharpenAdaptive);
         }
 
-        if (dof is not null && g.On<DepthOfFieldSettings>() is not null)
+        if (g.On<DepthOfFieldSettings>() is not null && Ready(ref dof, Compiled.DepthOfField, "depth of field", PostShaderSources.DepthOfField, readsDepth: true))
         {
             key |= PostImageFeatures.DepthOfField;
         }
@@ -336,12 +370,12 @@ internal sealed class PostChain : IDisposable
                 | (fog.heightFog && fog.heightFogNoise ? PostImageFeatures.FogNoise : 0);
         }
 
-        if (shaftMask is not null && shaftBlur is not null && g.On<SunShaftsSettings>() is not null)
+        if (g.On<SunShaftsSettings>() is not null && ShaftsReady())
         {
             key |= PostImageFeatures.Shafts;
         }
 
-        if (bloomPrefilter is not null && blur is not null && g.On<BloomSettings>() is not null)
+        if (g.On<BloomSettings>() is not null && BloomReady())
         {
             key |= PostImageFeatures.Bloom;
         }
@@ -349,7 +383,7 @@ internal sealed class PostChain : IDisposable
         var tone = GraphicsTracker.On<TonemappingEffect>(camera);
         var adaptive = tone is { type: TonemappingOperator.AdaptiveReinhard or TonemappingOperator.AdaptiveReinhardAutoWhite };
         var auto = g.On<AutoExposureSettings>() is not null;
-        if (exposure is not null && (auto || adaptive))
+        if ((auto || adaptive) && Ready(ref exposure, Compiled.Exposure, "exposure", PostShaderSources.Exposure, readsDepth: false))
         {
             key |= PostImageFeatures.Luminance | (auto ? PostImageFeatures.Exposure : 0);
         }
@@ -718,9 +752,9 @@ internal sealed class PostChain : IDisposable
 
     /// <summary>
     /// This frame blended with last frame's result, into the other history target; when it is the
-    /// only pass, the result is copied on into <paramref name="destination"/>. Returns what was written.
+    /// only pass (<paramref name="last"/>), the result is copied on into <paramref name="destination"/>. Returns what was written.
     /// </summary>
-    private Texture2D Temporal(PostProcessLayer layer, Texture2D source, RenderTexture2D destination, in WorldView view, in Matrix4x4 inverse, Vector2 texel, in Matrix4x4 previous)
+    private Texture2D Temporal(PostProcessLayer layer, Texture2D source, bool last, RenderTexture2D destination, in WorldView view, in Matrix4x4 inverse, Vector2 texel, in Matrix4x4 previous)
     {
         if (history.Id == 0 || history.Texture.Width != world!.Width || history.Texture.Height != world.Height)
         {
@@ -742,7 +776,7 @@ internal sealed class PostChain : IDisposable
         Draw(pass, source, historyNext, texel);
         (history, historyNext) = (historyNext, history);
         historyValid = true;
-        if (destination.Id != 0)
+        if (last)
         {
             Draw(copy!, history.Texture, destination, texel);
         }

@@ -13,9 +13,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Fernhollow.Platform.Raylib;
 
 /// <summary>
-/// The native window. Each frame the world and then the interface are drawn straight to the screen,
-/// or, when an image effect, another render resolution or a read-back needs it, into a frame texture
-/// the size of the window that is then put on the screen. A screenshot reads the frame texture,
+/// The native window. Each frame the world (through the image effects' passes when any is on) and
+/// then the interface are drawn straight to the screen, or, when another render resolution or a
+/// read-back needs it, into a frame texture the size of the window that is then put on the screen. A screenshot reads the frame texture,
 /// drawing the last frame into it first if it went straight to the screen. When the render
 /// resolution differs from the window, the world is first drawn into a texture of that size and
 /// stretched into the frame; the interface is always drawn at the window's size.
@@ -245,10 +245,10 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>
-    /// Draws the world and the interface. Unless the frame is to be read back or an image effect
-    /// writes its result into the frame texture, the frame is composed straight in the window's back
-    /// buffer (copying a whole frame costs software GL milliseconds); otherwise in the frame texture,
-    /// which <paramref name="present"/> then puts on the screen.
+    /// Draws the world and the interface. With no other render size and no read-back wanted, straight
+    /// into the window's back buffer (with image effects on, their last pass writes there): copying a
+    /// whole frame costs software GL milliseconds. Otherwise into the frame texture, which
+    /// <paramref name="present"/> then puts on the screen.
     /// </summary>
     private void DrawFrame(Engine engine, bool keep, bool present)
     {
@@ -279,6 +279,19 @@ public sealed class RaylibBackend : IBackend
             world.Draw(engine.Scene, target.Width, target.Height, Rl.GetTime());
             Rl.EndTextureMode();
             var view = world.View;
+            if (!worldScaled && !keep && present && view.Valid)
+            {
+                // The last pass writes straight into the window's back buffer, the interface on top.
+                Rl.BeginDrawing();
+                post!.Run(world.Graphics, camera, view, new RenderTexture2D { Texture = new Texture2D { Width = width, Height = height } }, engine.Time.UnscaledDeltaTime, Rl.GetTime());
+                DrawInterface(engine, height);
+                input?.BeforeEndDrawing();
+                Rl.EndDrawing();
+                frameDrawn = true;
+                frameKept = false;
+                return;
+            }
+
             if (worldScaled)
             {
                 EnsureTarget(ref worldTarget, ref worldTargetLoaded, renderWidth, renderHeight);

@@ -9,8 +9,10 @@ namespace Fernhollow.Platform.Raylib;
 
 /// <summary>
 /// Fonts loaded at the pixel sizes the interface really uses, so text is drawn one texel per pixel
-/// and stays crisp. Each size and weight is rasterised once and kept; text is drawn from a reused
-/// UTF-8 buffer, so drawing allocates nothing.
+/// and stays crisp. Each size and weight is rasterised once, with the Latin glyphs only; a size
+/// gains the characters of the other script (Chinese, for one) the first time a text drawn at it
+/// holds them, so a start in a Latin language rasterises no Chinese at all. Text is drawn from a reused UTF-8 buffer, so drawing
+/// allocates nothing.
 /// </summary>
 internal sealed unsafe class RaylibFonts : IDisposable
 {
@@ -18,14 +20,21 @@ internal sealed unsafe class RaylibFonts : IDisposable
     private const int MaxSize = 160;
     private const int MaxCached = 48;
     private const float LineAdvance = 1.15f;
+    private const int Padding = 4;
+
+    /// <summary>Characters from here up come from the second font (as the interface collects them).</summary>
+    private const char FirstExtra = (char)0x2E80;
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly Dictionary<int, Font> cache = new();
+    private readonly Dictionary<int, Entry> cache = new();
     private readonly string?[] paths = new string?[2];
+    private readonly byte[]?[] bytes = new byte[]?[2];
     private readonly bool[] failed = new bool[2];
     private readonly Log log;
     private readonly string? cjkPath;
+    private byte[]? cjkBytes;
+    private bool cjkFailed;
     private Font fallback;
     private int[] extraGlyphs = [];
     private int glyphsVersion;
@@ -51,7 +60,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
 
     /// <summary>
     /// Takes in the characters beyond Latin that the game's texts need (Chinese, for one); when the
-    /// set grows, every size is rasterised again with them.
+    /// set grows, the sizes that hold such characters are rasterised again with the new set.
     /// </summary>
     public void Sync(UiSystem ui)
     {
@@ -78,7 +87,22 @@ internal sealed unsafe class RaylibFonts : IDisposable
             log.Info($"fonts: {extraGlyphs.Length} further characters from {cjkPath}");
         }
 
-        Dispose();
+        // Latin-only sizes stay as they are; the others lack the new characters.
+        var stale = new List<int>();
+        foreach (var (key, entry) in cache)
+        {
+            if (entry.Extra)
+            {
+                stale.Add(key);
+            }
+        }
+
+        foreach (var key in stale)
+        {
+            Rl.UnloadFont(cache[key].Font);
+            cache.Remove(key);
+        }
+
     }
 
     /// <summary>Draws <paramref name="text"/> centred vertically in <paramref name="box"/> (raylib pixels, top left).</summary>
@@ -89,7 +113,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
             return;
         }
 
-        var font = Get(pixelSize, bold, out var size);
+        var font = Get(pixelSize, bold, NeedsExtra(text), out var size);
         var spacing = font.Texture.Id == fallback.Texture.Id ? MathF.Max(1f, size / 10f) : 0f;
         var length = Encode(text, stripMarkup);
         if (length == 0)
@@ -148,11 +172,11 @@ internal sealed unsafe class RaylibFonts : IDisposable
         }
     }
 
-    /// <summary>The font for a pixel size and weight, and the size to draw it at.</summary>
-    public Font Get(float pixelSize, bool bold, out float drawSize)
+    /// <summary>The font for a pixel size and weight (holding the second script's characters when asked), and the size to draw it at.</summary>
+    public Font Get(float pixelSize, bool bold, bool extra, out float drawSize)
     {
         var weight = bold ? 1 : 0;
-        var size = (int)MathF.Round(Math.Clamp(pixelSize, MinSize, MaxSize));
+        var key = Key(pixelSize, weight, out var size);
         drawSize = pixelSize > MaxSize ? pixelSize : size;
         if (paths[weight] is null || failed[weight])
         {
@@ -160,103 +184,210 @@ internal sealed unsafe class RaylibFonts : IDisposable
             return fallback;
         }
 
-        var key = (size * 2) + weight;
-        if (cache.TryGetValue(key, out var font))
+        extra &= CanAddExtra;
+        if (cache.TryGetValue(key, out var entry) && (entry.Extra || !extra))
         {
-            return font;
+            return entry.Font;
         }
 
-        if (cache.Count >= MaxCached)
+        if (!cache.ContainsKey(key) && cache.Count >= MaxCached)
         {
             // Sizes that keep changing (an animation) reuse the nearest size already made.
             drawSize = pixelSize;
             return Nearest(size, weight);
         }
 
-        font = extraGlyphs.Length > 0 && cjkPath is not null
-            ? LoadMerged(paths[weight]!, cjkPath, size)
-            : Rl.LoadFontEx(paths[weight]!, size, Codepoints, Codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        Bytes(weight);
+        if (extra)
         {
-            failed[weight] = true;
-            log.Warn($"could not load the font {paths[weight]}; text uses raylib's built-in font");
-            drawSize = pixelSize;
-            return fallback;
+            CjkBytes();
         }
 
-        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        cache[key] = font;
+        var font = Keep(key, extra, BakeFor(key, extra));
+        if (font.Texture.Id == fallback.Texture.Id)
+        {
+            drawSize = pixelSize;
+        }
+
         return font;
     }
 
     public void Dispose()
     {
-        foreach (var font in cache.Values)
+        foreach (var entry in cache.Values)
         {
-            Rl.UnloadFont(font);
+            Rl.UnloadFont(entry.Font);
         }
 
         cache.Clear();
     }
 
-    /// <summary>
-    /// One atlas holding the Latin glyphs of the main font and the further characters from the
-    /// second font, so a line that mixes both draws in one call.
-    /// </summary>
-    private Font LoadMerged(string mainPath, string extraPath, int size)
+    private bool CanAddExtra => extraGlyphs.Length > 0 && cjkPath is not null && !cjkFailed;
+
+    private static int Key(float pixelSize, int weight, out int size)
     {
-        var mainBytes = File.ReadAllBytes(mainPath);
-        var extraBytes = File.ReadAllBytes(extraPath);
-        var total = Codepoints.Length + extraGlyphs.Length;
+        size = (int)MathF.Round(Math.Clamp(pixelSize, MinSize, MaxSize));
+        return (size * 2) + weight;
+    }
+
+    /// <summary>Whether the text holds a character of the second script (markup tags are plain ASCII, so they never count).</summary>
+    private bool NeedsExtra(ReadOnlySpan<char> text)
+    {
+        if (extraGlyphs.Length == 0)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] >= FirstExtra)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private byte[]? Bytes(int weight)
+    {
+        if (bytes[weight] is null && paths[weight] is string path)
+        {
+            bytes[weight] = ReadFont(path);
+        }
+
+        return bytes[weight];
+    }
+
+    private byte[]? CjkBytes()
+    {
+        if (cjkBytes is null && cjkPath is not null && !cjkFailed)
+        {
+            cjkBytes = ReadFont(cjkPath);
+            cjkFailed = cjkBytes is null;
+        }
+
+        return cjkBytes;
+    }
+
+    private byte[]? ReadFont(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"could not read the font {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The glyphs and atlas image for one size (the files already read).</summary>
+    private Baked BakeFor(int key, bool extra)
+    {
+        var main = bytes[key & 1];
+        var second = extra ? cjkBytes : null;
+        return main is null ? default : Bake(main, second, second is null ? [] : extraGlyphs, key / 2);
+    }
+
+    /// <summary>
+    /// Rasterises the Latin glyphs of <paramref name="mainFont"/>, and <paramref name="extraCodes"/>
+    /// from <paramref name="extraFont"/> when given, into one glyph array and one atlas image, so a
+    /// line that mixes both draws in one call.
+    /// </summary>
+    private static Baked Bake(byte[] mainFont, byte[]? extraFont, int[] extraCodes, int size)
+    {
         GlyphInfo* main;
-        GlyphInfo* extra;
-        fixed (byte* m = mainBytes)
+        fixed (byte* m = mainFont)
         fixed (int* mc = Codepoints)
         {
-            main = Rl.LoadFontData(m, mainBytes.Length, size, mc, Codepoints.Length, FontType.Default);
+            main = Rl.LoadFontData(m, mainFont.Length, size, mc, Codepoints.Length, FontType.Default);
         }
 
-        fixed (byte* e = extraBytes)
-        fixed (int* ec = extraGlyphs)
+        if (main is null)
         {
-            extra = Rl.LoadFontData(e, extraBytes.Length, size, ec, extraGlyphs.Length, FontType.Default);
+            return default;
         }
 
-        if (main is null || extra is null)
+        var glyphs = main;
+        var total = Codepoints.Length;
+        var withExtra = false;
+        if (extraFont is not null && extraCodes.Length > 0)
         {
-            if (main is not null)
+            GlyphInfo* extra;
+            fixed (byte* e = extraFont)
+            fixed (int* ec = extraCodes)
             {
-                Rl.UnloadFontData(main, Codepoints.Length);
+                extra = Rl.LoadFontData(e, extraFont.Length, size, ec, extraCodes.Length, FontType.Default);
             }
 
             if (extra is not null)
             {
-                Rl.UnloadFontData(extra, extraGlyphs.Length);
-            }
+                total += extraCodes.Length;
+                glyphs = (GlyphInfo*)Rl.MemAlloc((uint)(sizeof(GlyphInfo) * total));
+                Buffer.MemoryCopy(main, glyphs, sizeof(GlyphInfo) * total, sizeof(GlyphInfo) * Codepoints.Length);
+                Buffer.MemoryCopy(extra, glyphs + Codepoints.Length, sizeof(GlyphInfo) * extraCodes.Length, sizeof(GlyphInfo) * extraCodes.Length);
 
-            return default;
+                // The glyph images now belong to the merged array; only the two old arrays go.
+                Rl.MemFree(main);
+                Rl.MemFree(extra);
+                withExtra = true;
+            }
         }
 
-        var glyphs = (GlyphInfo*)Rl.MemAlloc((uint)(sizeof(GlyphInfo) * total));
-        Buffer.MemoryCopy(main, glyphs, sizeof(GlyphInfo) * total, sizeof(GlyphInfo) * Codepoints.Length);
-        Buffer.MemoryCopy(extra, glyphs + Codepoints.Length, sizeof(GlyphInfo) * extraGlyphs.Length, sizeof(GlyphInfo) * extraGlyphs.Length);
-
-        // The glyph images now belong to the merged array; only the two old arrays go.
-        Rl.MemFree(main);
-        Rl.MemFree(extra);
         Rectangle* recs = null;
-        const int padding = 4;
-        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, total, size, padding, 0);
+        var atlas = Rl.GenImageFontAtlas(glyphs, &recs, total, size, Padding, 0);
+        return new Baked(glyphs, recs, total, size, atlas, withExtra);
+    }
+
+    /// <summary>Uploads a baked size and keeps it, in place of any older font at that size; the built-in font when baking failed.</summary>
+    private Font Keep(int key, bool extra, Baked baked)
+    {
+        var weight = key & 1;
+        if (baked.Glyphs is null || baked.Atlas.Data is null)
+        {
+            if (baked.Glyphs is not null)
+            {
+                Rl.UnloadFontData(baked.Glyphs, baked.Count);
+            }
+
+            failed[weight] = true;
+            log.Warn($"could not load the font {paths[weight]}; text uses raylib's built-in font");
+            return fallback;
+        }
+
+        if (extra && !baked.Extra && !cjkFailed)
+        {
+            cjkFailed = true;
+            log.Warn($"could not load the font {cjkPath}; Chinese and Japanese texts show as boxes");
+        }
+
         var font = new Font
         {
-            BaseSize = size,
-            GlyphCount = total,
-            GlyphPadding = padding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = Rl.LoadTextureFromImage(atlas),
+            BaseSize = baked.Size,
+            GlyphCount = baked.Count,
+            GlyphPadding = Padding,
+            Glyphs = baked.Glyphs,
+            Recs = baked.Recs,
+            Texture = Rl.LoadTextureFromImage(baked.Atlas),
         };
-        Rl.UnloadImage(atlas);
+        Rl.UnloadImage(baked.Atlas);
+        if (font.Texture.Id == 0)
+        {
+            Rl.UnloadFont(font);
+            failed[weight] = true;
+            log.Warn($"could not load the font {paths[weight]}; text uses raylib's built-in font");
+            return fallback;
+        }
+
+        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (cache.Remove(key, out var old))
+        {
+            Rl.UnloadFont(old.Font);
+        }
+
+        cache[key] = new Entry(font, baked.Extra);
         return font;
     }
 
@@ -264,12 +395,12 @@ internal sealed unsafe class RaylibFonts : IDisposable
     {
         var best = fallback;
         var bestDistance = int.MaxValue;
-        foreach (var (key, font) in cache)
+        foreach (var (key, entry) in cache)
         {
             var distance = Math.Abs((key / 2) - size);
             if ((key & 1) == weight && distance < bestDistance)
             {
-                best = font;
+                best = entry.Font;
                 bestDistance = distance;
             }
         }
@@ -338,5 +469,24 @@ internal sealed unsafe class RaylibFonts : IDisposable
         list.AddRange([0x2605, 0x2606, 0x25B2, 0x25BC, 0x25B6, 0x25C0, 0x25BA, 0x25C4, 0x2190, 0x2191, 0x2192, 0x2193,
             0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x20AC, 0x2122, 0x2713, 0x2715, 0x2212, 0x00D7, 0x266A]);
         return list.ToArray();
+    }
+
+    /// <summary>A size kept, and whether it holds the second script's characters.</summary>
+    private readonly record struct Entry(Font Font, bool Extra);
+
+    /// <summary>One size rasterised but not yet uploaded; the glyphs and recs pass to the font made from it.</summary>
+    private readonly struct Baked(GlyphInfo* glyphs, Rectangle* recs, int count, int size, Image atlas, bool extra)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public int Count { get; } = count;
+
+        public int Size { get; } = size;
+
+        public Image Atlas { get; } = atlas;
+
+        public bool Extra { get; } = extra;
     }
 }
