@@ -283,7 +283,7 @@ public sealed class RaylibBackend : IBackend
             {
                 // The last pass writes straight into the window's back buffer, the interface on top.
                 Rl.BeginDrawing();
-                post!.Run(world.Graphics, camera, view, new RenderTexture2D { Texture = new Texture2D { Width = width, Height = height } }, engine.Time.UnscaledDeltaTime, Rl.GetTime());
+                post!.Run(world.Graphics, camera!, view, new RenderTexture2D { Texture = new Texture2D { Width = width, Height = height } }, engine.Time.UnscaledDeltaTime, Rl.GetTime());
                 DrawInterface(engine, height);
                 input?.BeforeEndDrawing();
                 Rl.EndDrawing();
