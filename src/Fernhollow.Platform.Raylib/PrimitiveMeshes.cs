@@ -15,14 +15,16 @@ internal sealed class PrimitiveMeshes : IDisposable
 {
     private static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
 
-    /// <summary>Makes of a shape: fine, medium (round shapes a few dozen pixels across) and coarse.</summary>
-    public const int DetailCount = 3;
+    /// <summary>Makes of a shape: fine, medium (round shapes a few dozen pixels across), coarse and tiny (a few pixels).</summary>
+    public const int DetailCount = 4;
 
     public const int Fine = 0;
 
     public const int Medium = 1;
 
     public const int Coarse = 2;
+
+    public const int Tiny = 3;
 
     private readonly Mesh[] meshes = new Mesh[ShapeCount * DetailCount];
     private readonly bool[] loaded = new bool[ShapeCount * DetailCount];
@@ -35,19 +37,23 @@ internal sealed class PrimitiveMeshes : IDisposable
         Set(PrimitiveShape.Sphere, Fine, Rl.GenMeshSphere(0.5f, 12, 18));
         Set(PrimitiveShape.Sphere, Medium, Rl.GenMeshSphere(0.5f, 8, 12));
         Set(PrimitiveShape.Sphere, Coarse, Rl.GenMeshSphere(0.5f, 5, 8));
+        Set(PrimitiveShape.Sphere, Tiny, Rl.GenMeshSphere(0.5f, 3, 6));
         Set(PrimitiveShape.Cylinder, Fine, RoundMesh.Cylinder(0.5f, 2f, 18));
         Set(PrimitiveShape.Cylinder, Medium, RoundMesh.Cylinder(0.5f, 2f, 12));
         Set(PrimitiveShape.Cylinder, Coarse, RoundMesh.Cylinder(0.5f, 2f, 7));
+        Set(PrimitiveShape.Cylinder, Tiny, RoundMesh.Cylinder(0.5f, 2f, 5));
         Set(PrimitiveShape.Cone, Fine, RoundMesh.Cone(0.5f, 1f, 18));
         Set(PrimitiveShape.Cone, Medium, RoundMesh.Cone(0.5f, 1f, 12));
         Set(PrimitiveShape.Cone, Coarse, RoundMesh.Cone(0.5f, 1f, 7));
+        Set(PrimitiveShape.Cone, Tiny, RoundMesh.Cone(0.5f, 1f, 5));
         Set(PrimitiveShape.Capsule, Fine, CapsuleMesh.Build(0.5f, 2f, 6, 18));
         Set(PrimitiveShape.Capsule, Medium, CapsuleMesh.Build(0.5f, 2f, 3, 12));
         Set(PrimitiveShape.Capsule, Coarse, CapsuleMesh.Build(0.5f, 2f, 2, 8));
+        Set(PrimitiveShape.Capsule, Tiny, CapsuleMesh.Build(0.5f, 2f, 1, 6));
     }
 
     /// <summary>
-    /// The mesh for a shape at <paramref name="detail"/> (<see cref="Fine"/> to <see cref="Coarse"/>), or
+    /// The mesh for a shape at <paramref name="detail"/> (<see cref="Fine"/> to <see cref="Tiny"/>), or
     /// the nearest finer make a shape without that one has; false for a shape value that is out of range.
     /// </summary>
     public bool TryGet(PrimitiveShape shape, int detail, out Mesh mesh)
@@ -59,7 +65,7 @@ internal sealed class PrimitiveMeshes : IDisposable
             return false;
         }
 
-        for (var d = Math.Clamp(detail, Fine, Coarse); d > Fine; d--)
+        for (var d = Math.Clamp(detail, Fine, Tiny); d > Fine; d--)
         {
             if (loaded[(d * ShapeCount) + i])
             {

@@ -11,17 +11,26 @@ namespace Fernhollow.Platform.Raylib;
 /// draw call each costs far more on software GL than moving their vertices here does. Shapes are
 /// kept in buckets by their place in the scene's list, and a bucket whose shapes neither moved nor
 /// changed since the last frame is drawn from the mesh it already has on the GPU: stones and bushes
-/// are placed once, and only the buckets holding figures that move are rebuilt each frame.
+/// are placed once. A shape that moved within the last <see cref="SettleFrames"/> frames goes into
+/// the buckets of moving shapes instead, rebuilt every frame, so a walking figure does not rebuild
+/// the still shapes that happen to share its place in the list.
 /// </summary>
 internal sealed unsafe class ShapeBatch : IDisposable
 {
     /// <summary>Shapes per bucket: small enough that a moving figure rebuilds little, large enough for few draws.</summary>
     public const int BucketSize = 32;
 
+    /// <summary>Frames a shape must stay the same before it joins the still buckets.</summary>
+    public const int SettleFrames = 30;
+
     private const int MaxVertices = ushort.MaxValue + 1;
 
     private readonly Template?[] templates;
     private readonly List<Bucket> buckets = new();
+    private readonly List<Bucket> moving = new();
+    private Entry[] lastEntry = new Entry[256];
+    private int[] unchangedFrames = new int[256];
+    private int movingIndex;
     private float[] positions = new float[4096 * 3];
     private float[] normals = new float[4096 * 3];
     private byte[] colours = new byte[4096 * 4];
@@ -47,7 +56,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
     /// <summary>Meshes rebuilt (and uploaded) in the last <see cref="Draw"/>, of <see cref="BucketCount"/>.</summary>
     public int RebuiltLastFrame { get; private set; }
 
-    public int BucketCount => buckets.Count;
+    public int BucketCount => buckets.Count + moving.Count;
 
     /// <summary>Starts a frame: every bucket is emptied, its last mesh kept for comparison.</summary>
     public void BeginFrame()
@@ -56,6 +65,13 @@ internal sealed unsafe class ShapeBatch : IDisposable
         {
             buckets[i].Begin();
         }
+
+        for (var i = 0; i < moving.Count; i++)
+        {
+            moving[i].Begin();
+        }
+
+        movingIndex = 0;
     }
 
     /// <summary>
@@ -65,35 +81,84 @@ internal sealed unsafe class ShapeBatch : IDisposable
     /// </summary>
     public bool Add(int slot, PrimitiveShape shape, int detail, in Matrix4x4 world, Fernhollow.Host.Rendering.Color color, bool takesSnow)
     {
-        var t = ((int)shape * PrimitiveMeshes.DetailCount) + Math.Clamp(detail, PrimitiveMeshes.Fine, PrimitiveMeshes.Coarse);
+        var t = ((int)shape * PrimitiveMeshes.DetailCount) + Math.Clamp(detail, PrimitiveMeshes.Fine, PrimitiveMeshes.Tiny);
         if (slot < 0 || (uint)t >= (uint)templates.Length || templates[t] is not Template template || !Matrix4x4.Invert(world, out _))
         {
             return false;
         }
 
+        var entry = new Entry(t, world, Pack(color, takesSnow));
+        if (slot >= lastEntry.Length)
+        {
+            var size = Math.Max(slot + 1, lastEntry.Length * 2);
+            Array.Resize(ref lastEntry, size);
+            Array.Resize(ref unchangedFrames, size);
+        }
+
+        if (lastEntry[slot].Equals(entry))
+        {
+            unchangedFrames[slot] = Math.Min(unchangedFrames[slot] + 1, SettleFrames);
+        }
+        else
+        {
+            lastEntry[slot] = entry;
+            unchangedFrames[slot] = 0;
+        }
+
+        var bucket = unchangedFrames[slot] >= SettleFrames ? StillBucket(slot) : MovingBucket(template.VertexCount);
+        if (bucket.Vertices + template.VertexCount > MaxVertices)
+        {
+            return false;
+        }
+
+        bucket.Put(entry, template.VertexCount, template.Indices.Length);
+        return true;
+    }
+
+    private Bucket StillBucket(int slot)
+    {
         var b = slot / BucketSize;
         while (buckets.Count <= b)
         {
             buckets.Add(new Bucket());
         }
 
-        var bucket = buckets[b];
-        if (bucket.Vertices + template.VertexCount > MaxVertices)
-        {
-            return false;
-        }
+        return buckets[b];
+    }
 
-        bucket.Put(new Entry(t, world, Pack(color, takesSnow)), template.VertexCount, template.Indices.Length);
-        return true;
+    /// <summary>The moving bucket being filled, or the next one when it has no room left.</summary>
+    private Bucket MovingBucket(int vertices)
+    {
+        while (true)
+        {
+            if (moving.Count <= movingIndex)
+            {
+                moving.Add(new Bucket());
+            }
+
+            var bucket = moving[movingIndex];
+            if (bucket.Count < BucketSize && (bucket.Count == 0 || bucket.Vertices + vertices <= MaxVertices))
+            {
+                return bucket;
+            }
+
+            movingIndex++;
+        }
     }
 
     /// <summary>Draws every bucket with <paramref name="material"/> (white: the colours are in the vertices), rebuilding those that changed.</summary>
     public void Draw(Material material, RenderStats stats)
     {
         RebuiltLastFrame = 0;
-        for (var i = 0; i < buckets.Count; i++)
+        DrawList(buckets, material, stats);
+        DrawList(moving, material, stats);
+    }
+
+    private void DrawList(List<Bucket> list, Material material, RenderStats stats)
+    {
+        for (var i = 0; i < list.Count; i++)
         {
-            var bucket = buckets[i];
+            var bucket = list[i];
             bucket.End();
             if (bucket.Count == 0)
             {
@@ -125,6 +190,11 @@ internal sealed unsafe class ShapeBatch : IDisposable
         for (var i = 0; i < buckets.Count; i++)
         {
             GpuMesh.Unload(ref buckets[i].Mesh);
+        }
+
+        for (var i = 0; i < moving.Count; i++)
+        {
+            GpuMesh.Unload(ref moving[i].Mesh);
         }
     }
 

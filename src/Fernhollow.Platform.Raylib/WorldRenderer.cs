@@ -31,6 +31,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Shapes whose bounding radius is fewer pixels than this are drawn with their coarse mesh.</summary>
     private const float CoarseShapePixels = 14f;
 
+    /// <summary>Shapes whose bounding radius is fewer pixels than this are drawn with their tiny mesh.</summary>
+    private const float TinyShapePixels = 5f;
+
     /// <summary>Round shapes whose bounding radius is fewer pixels than this (and not coarse) are drawn with their medium mesh.</summary>
     private const float MediumShapePixels = 32f;
 
@@ -524,7 +527,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             // Small on screen: a coarser make will do.
             var distance = Vector3.Distance(world.Translation, frustum.Eye);
             var size = radius * pixelsPerMetre;
-            var detail = size < CoarseShapePixels * distance ? PrimitiveMeshes.Coarse : size < MediumShapePixels * distance ? PrimitiveMeshes.Medium : PrimitiveMeshes.Fine;
+            var detail = size < TinyShapePixels * distance ? PrimitiveMeshes.Tiny : size < CoarseShapePixels * distance ? PrimitiveMeshes.Coarse : size < MediumShapePixels * distance ? PrimitiveMeshes.Medium : PrimitiveMeshes.Fine;
             var takesSnow = r.material.takesSnow;
             if (opaque && batch.Add(i, r.shape, detail, world, r.color, takesSnow))
             {
