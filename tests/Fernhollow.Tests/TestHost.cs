@@ -98,6 +98,27 @@ public sealed class TestHost : IDisposable
 
     public void Tap(string objectName) => Tap(Object(objectName));
 
+    /// <summary>
+    /// Opens the settings page <paramref name="page"/> (e.g. "Graphics") if it is not open, then scrolls
+    /// it until the row of <paramref name="control"/> is in view.
+    /// </summary>
+    public void ShowControl(string page, string control)
+    {
+        if (!Object(page + " Page").ActiveSelf)
+        {
+            Tap("Settings Menu");
+            Tap(page + " Page Tab");
+        }
+
+        var row = Object(control).Transform.Parent!.SceneObject.GetComponent<CanvasGroup>()!;
+        for (var i = 0; i < 30 && row.hidden; i++)
+        {
+            Tap(page + " Page Scroll Down");
+        }
+
+        Assert.False(row.hidden, control + " never came into view");
+    }
+
     public void PressDown(SceneObject obj, int finger = 9)
     {
         Backend.TouchBegin(finger, CenterOf(obj));

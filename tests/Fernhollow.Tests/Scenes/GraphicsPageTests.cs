@@ -20,24 +20,6 @@ public sealed class GraphicsPageTests
         return host;
     }
 
-    /// <summary>Opens the page and scrolls it until the control's row is in view.</summary>
-    private static void ShowControl(TestHost host, string control)
-    {
-        if (!host.Object("Graphics Page").ActiveSelf)
-        {
-            host.Tap("Settings Menu");
-            host.Tap("Graphics Page Tab");
-        }
-
-        var row = host.Object(control).Transform.Parent!.SceneObject.GetComponent<CanvasGroup>()!;
-        for (var i = 0; i < 20 && row.hidden; i++)
-        {
-            host.Tap("Graphics Page Scroll Down");
-        }
-
-        Assert.False(row.hidden, control + " never came into view");
-    }
-
     /// <summary>Each setting the renderer cannot honour, with the control that carries it.</summary>
     public static TheoryData<RenderFeature, string> Unhonoured => new()
     {
@@ -57,7 +39,7 @@ public sealed class GraphicsPageTests
     public void ASettingTheRendererCannotHonourIsShownDimmedAndInertWithItsReason(RenderFeature feature, string control)
     {
         using var host = World();
-        ShowControl(host, control);
+        host.ShowControl("Graphics", control);
 
         var toggle = host.Get<Toggle>(control);
         Assert.False(toggle.IsInteractable());
@@ -77,9 +59,9 @@ public sealed class GraphicsPageTests
         }
 
         using var host = World();
-        ShowControl(host, "shadowdistance");
+        host.ShowControl("Graphics", "shadowdistance");
         Assert.True(host.Get<Slider>("shadowdistance").IsInteractable());
-        ShowControl(host, "vignette");
+        host.ShowControl("Graphics", "vignette");
         host.Tap("vignette");
         Assert.True(host.Scene.FindComponent<PostProcessVolume>()!.profile!.Get<VignetteSettings>()!.enabled);
     }
@@ -90,7 +72,7 @@ public sealed class GraphicsPageTests
         var store = CookieStore.InMemory();
         using (var first = World(store))
         {
-            ShowControl(first, "bloom");
+            first.ShowControl("Graphics", "bloom");
             first.Tap("bloom");
             first.Get<Slider>("antialiasing").Value = 3f;
             first.Get<Slider>("antialiasing").SceneObject.GetComponent<CookieUI>()!.SetCookie();
@@ -114,7 +96,7 @@ public sealed class GraphicsPageTests
         Assert.Equal(0f, quality.ShadowDistance);
 
         host.Get<Slider>("qualitylevel").Value = 4f;
-        ShowControl(host, "shadowdistance");
+        host.ShowControl("Graphics", "shadowdistance");
         var preset = QualityPresets.All[4];
         Assert.Equal(preset.ShadowDistance, quality.ShadowDistance);
         Assert.Equal(preset.ShadowDistance, host.Get<Slider>("shadowdistance").Value);

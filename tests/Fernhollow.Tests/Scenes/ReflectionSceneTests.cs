@@ -8,23 +8,6 @@ namespace Fernhollow.Tests.Scenes;
 /// <summary>The sea's reflection probe in the real world scene: its cheap start, its controls and a restart.</summary>
 public sealed class ReflectionSceneTests
 {
-    private static void ShowControl(TestHost host, string control)
-    {
-        if (!host.Object("Graphics Page").ActiveSelf)
-        {
-            host.Tap("Settings Menu");
-            host.Tap("Graphics Page Tab");
-        }
-
-        var row = host.Object(control).Transform.Parent!.SceneObject.GetComponent<CanvasGroup>()!;
-        for (var i = 0; i < 30 && row.hidden; i++)
-        {
-            host.Tap("Graphics Page Scroll Down");
-        }
-
-        Assert.False(row.hidden, control + " never came into view");
-    }
-
     [Fact]
     public void TheProbeStartsCheapAndWhatThePlayerSetsComesBackAfterARestart()
     {
@@ -42,21 +25,21 @@ public sealed class ReflectionSceneTests
             Assert.Equal(128, probe.CaptureSize(quality.GraphicsTier));
             Assert.Equal(ProbeTimeSlicing.OneFacePerFrame, probe.timeSlicing);
             Assert.True(quality.RealtimeReflectionProbes);
-            ShowControl(host, ReflectionRig.ReadoutName);
+            host.ShowControl("Graphics", ReflectionRig.ReadoutName);
             Assert.Equal("Tier 2: sky only, 128 px, one face a frame", host.Get<Label>(ReflectionRig.ReadoutName).text);
 
             // The Screen page names the same tier as the one in force.
             Assert.Equal("Tier2", host.Get<Label>("Graphics Tier").text);
 
             // The land needs both tier 3 and the sky-only switch off.
-            ShowControl(host, "simplereflections");
+            host.ShowControl("Graphics", "simplereflections");
             host.Tap("simplereflections");
             host.Step();
             Assert.False(probe.CapturesWorld(quality.GraphicsTier));
             Assert.StartsWith("Tier 2: sky only", host.Get<Label>(ReflectionRig.ReadoutName).text);
-            ShowControl(host, "graphicstier3");
+            host.ShowControl("Graphics", "graphicstier3");
             host.Tap("graphicstier3");
-            ShowControl(host, "realtimereflection");
+            host.ShowControl("Graphics", "realtimereflection");
             host.Tap("realtimereflection");
             var detail = host.Get<Slider>("reflectionresolution");
             detail.Value = 2f;
@@ -79,12 +62,12 @@ public sealed class ReflectionSceneTests
             Assert.Equal(512, report.GetProperty("faceSize").GetInt32());
 
             // Switched off, no probe is captured; the capture button still re-renders one that is on.
-            ShowControl(host, "reflections");
+            host.ShowControl("Graphics", "reflections");
             host.Tap("reflections");
             Assert.False(quality.RealtimeReflectionProbes);
             Assert.StartsWith("Tier 3: no probe", host.Get<Label>(ReflectionRig.ReadoutName).text);
             var requests = probe.RenderRequests;
-            ShowControl(host, "Refresh Reflection");
+            host.ShowControl("Graphics", "Refresh Reflection");
             host.Tap("Refresh Reflection");
             Assert.Equal(requests + 1, probe.RenderRequests);
         }
