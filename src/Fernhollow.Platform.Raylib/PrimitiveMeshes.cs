@@ -34,10 +34,10 @@ internal sealed class PrimitiveMeshes : IDisposable
         // Each make's outline stays within about a pixel of a true circle up to the size it is used at.
         Set(PrimitiveShape.Box, Fine, Rl.GenMeshCube(1f, 1f, 1f));
         Set(PrimitiveShape.Plane, Fine, Rl.GenMeshPlane(1f, 1f, 1, 1));
-        Set(PrimitiveShape.Sphere, Fine, Rl.GenMeshSphere(0.5f, 12, 18));
-        Set(PrimitiveShape.Sphere, Medium, Rl.GenMeshSphere(0.5f, 8, 12));
-        Set(PrimitiveShape.Sphere, Coarse, Rl.GenMeshSphere(0.5f, 5, 8));
-        Set(PrimitiveShape.Sphere, Tiny, Rl.GenMeshSphere(0.5f, 3, 6));
+        Set(PrimitiveShape.Sphere, Fine, RoundMesh.Sphere(0.5f, 12, 18));
+        Set(PrimitiveShape.Sphere, Medium, RoundMesh.Sphere(0.5f, 8, 12));
+        Set(PrimitiveShape.Sphere, Coarse, RoundMesh.Sphere(0.5f, 5, 8));
+        Set(PrimitiveShape.Sphere, Tiny, RoundMesh.Sphere(0.5f, 3, 6));
         Set(PrimitiveShape.Cylinder, Fine, RoundMesh.Cylinder(0.5f, 2f, 18));
         Set(PrimitiveShape.Cylinder, Medium, RoundMesh.Cylinder(0.5f, 2f, 12));
         Set(PrimitiveShape.Cylinder, Coarse, RoundMesh.Cylinder(0.5f, 2f, 7));

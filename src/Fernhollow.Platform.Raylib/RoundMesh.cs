@@ -6,13 +6,17 @@ namespace Fernhollow.Platform.Raylib;
 /// <summary>
 /// Cylinders and cones centred on the origin, standing along y, with one band of side faces: raylib's
 /// own are cut into eight bands, which for a straight side only multiplies the triangles a software
-/// renderer must transform (about five times as many for the same look).
+/// renderer must transform (about five times as many for the same look). Spheres share each vertex
+/// between the triangles that meet there: raylib's own repeat it for every triangle, so a software
+/// renderer shades each corner about five times over.
 /// </summary>
 internal static class RoundMesh
 {
     public static Mesh Cylinder(float radius, float height, int segments) => Upload(Build(radius, height, segments, cone: false));
 
     public static Mesh Cone(float radius, float height, int segments) => Upload(Build(radius, height, segments, cone: true));
+
+    public static Mesh Sphere(float radius, int rings, int slices) => Upload(BuildSphere(radius, rings, slices));
 
     /// <summary>Positions and normals (x, y, z each), texture coordinates (u, v) and triangles, in raylib's frame.</summary>
     internal sealed record Geometry(float[] Positions, float[] Normals, float[] TexCoords, ushort[] Indices);
@@ -82,6 +86,58 @@ internal static class RoundMesh
                 var p0 = (ushort)(centre + 1 + i);
                 var p1 = (ushort)(centre + 2 + i);
                 t = up ? Triangle(mesh, t, centre, p1, p0) : Triangle(mesh, t, centre, p0, p1);
+            }
+        }
+
+        return mesh;
+    }
+
+    /// <summary>
+    /// A sphere of <paramref name="rings"/> bands from pole to pole and <paramref name="slices"/> around,
+    /// as raylib cuts its own; the bands at the poles are fans, with no zero-sized triangles.
+    /// </summary>
+    internal static Geometry BuildSphere(float radius, int rings, int slices)
+    {
+        rings = Math.Max(2, rings);
+        slices = Math.Max(3, slices);
+        var columns = slices + 1;
+        var rows = rings + 1;
+        var mesh = new Geometry(new float[rows * columns * 3], new float[rows * columns * 3], new float[rows * columns * 2], new ushort[slices * ((2 * rings) - 2) * 3]);
+        var v = 0;
+        for (var row = 0; row < rows; row++)
+        {
+            var (ringRadius, ny) = MathF.SinCos(row / (float)rings * MathF.PI);
+            for (var column = 0; column < columns; column++)
+            {
+                // A pole's vertex takes the middle of its fan's face, as the cone's tip does.
+                var pole = row == 0 || row == rings;
+                var theta = (column + (pole ? 0.5f : 0f)) / slices * 2f * MathF.PI;
+                var (sin, cos) = MathF.SinCos(theta);
+                var nx = ringRadius * cos;
+                var nz = ringRadius * sin;
+                Put(mesh, v++, nx * radius, ny * radius, nz * radius, nx, ny, nz, column / (float)slices, row / (float)rings);
+            }
+        }
+
+        // Counter-clockwise seen from outside, as raylib culls.
+        var t = 0;
+        for (var row = 0; row < rings; row++)
+        {
+            for (var column = 0; column < slices; column++)
+            {
+                var a = (ushort)((row * columns) + column);
+                var b = (ushort)(a + 1);
+                var c = (ushort)(a + columns);
+                var d = (ushort)(c + 1);
+                if (row > 0)
+                {
+                    t = Triangle(mesh, t, a, b, c);
+                }
+
+                if (row < rings - 1)
+                {
+                    t = Triangle(mesh, t, b, d, c);
+                }
             }
         }
 

@@ -42,5 +42,33 @@ public sealed class RoundMeshTests
         }
     }
 
+    [Theory]
+    [InlineData(3, 6)]
+    [InlineData(12, 18)]
+    public void SpheresShareTheirCornersAndWindOutward(int rings, int slices)
+    {
+        var g = RoundMesh.BuildSphere(0.5f, rings, slices);
+
+        // One vertex per grid corner, where a triangle list would need three per triangle.
+        Assert.Equal((rings + 1) * (slices + 1), g.Positions.Length / 3);
+        Assert.Equal(slices * ((2 * rings) - 2), g.Indices.Length / 3);
+        for (var k = 0; k < g.Indices.Length; k += 3)
+        {
+            var a = At(g.Positions, g.Indices[k]);
+            var b = At(g.Positions, g.Indices[k + 1]);
+            var c = At(g.Positions, g.Indices[k + 2]);
+            var face = Vector3.Cross(b - a, c - a);
+            Assert.True(face.Length() > 1e-6f, $"triangle {k / 3} has no area");
+            Assert.True(Vector3.Dot(face, a + b + c) > 0f, $"triangle {k / 3} faces inward");
+        }
+
+        for (var v = 0; v < g.Positions.Length / 3; v++)
+        {
+            var p = At(g.Positions, v);
+            Assert.InRange(p.Length(), 0.4999f, 0.5001f);
+            Assert.True(Vector3.Distance(At(g.Normals, v), p * 2f) < 1e-4f, $"vertex {v}'s normal is not its direction");
+        }
+    }
+
     private static Vector3 At(float[] xyz, int i) => new(xyz[i * 3], xyz[(i * 3) + 1], xyz[(i * 3) + 2]);
 }
