@@ -4,34 +4,19 @@ namespace Fernhollow.Platform.Raylib;
 
 /// <summary>
 /// Reads the GL renderer and vendor strings, which raylib does not pass on, straight from the
-/// system's GL library (the one the window's context lives in). Any failure gives null.
+/// system's GL library. Any failure gives null.
 /// </summary>
 internal static unsafe class GlStrings
 {
     private const uint Vendor = 0x1F00;
     private const uint Renderer = 0x1F01;
 
-    private static readonly string[] Libraries = OperatingSystem.IsWindows()
-        ? ["opengl32.dll"]
-        : OperatingSystem.IsMacOS()
-            ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-
     /// <summary>Call with the window's context current.</summary>
     public static (string? Renderer, string? Vendor) Read()
     {
-        foreach (var name in Libraries)
+        var export = GlLibrary.Export("glGetString");
+        if (export != 0)
         {
-            if (!NativeLibrary.TryLoad(name, out var library))
-            {
-                continue;
-            }
-
-            if (!NativeLibrary.TryGetExport(library, "glGetString", out var export))
-            {
-                continue;
-            }
-
             var glGetString = (delegate* unmanaged<uint, byte*>)export;
             return (Text(glGetString(Renderer)), Text(glGetString(Vendor)));
         }

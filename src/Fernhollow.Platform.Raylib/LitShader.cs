@@ -55,19 +55,25 @@ internal sealed class LitShader : IDisposable
             snowy = 1.0;
         #endif
             // Snow cover settles on what faces the sky; steep rock stays bare.
-            base.rgb = mix(base.rgb, vec3(0.92, 0.94, 0.97), snowCover * snowy * smoothstep(0.72, 0.9, n.y));
+            if (snowCover > 0.0) base.rgb = mix(base.rgb, vec3(0.92, 0.94, 0.97), snowCover * snowy * smoothstep(0.72, 0.9, n.y));
             vec3 lit = base.rgb * (ambient + sun + other);
             float d = length(viewPosition - position);
-            lit = mix(lit, hazeColor, hazeParams.z * pow(smoothstep(hazeParams.x, hazeParams.y, d), 2.0));
+            float haze = smoothstep(hazeParams.x, hazeParams.y, d);
+            lit = mix(lit, hazeColor, hazeParams.z * haze * haze);
             float fog = 0.0;
             if (fogMode == 1) fog = fogParams.z > fogParams.y ? (d - fogParams.y) / (fogParams.z - fogParams.y) : step(fogParams.y, d);
             else if (fogMode == 2) fog = 1.0 - exp(-fogParams.x * d);
             else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
             // Height fog: thick in the low ground, thinning above its height, along the whole view ray.
             fog = 1.0 - (1.0 - clamp(fog, 0.0, 1.0)) * (1.0 - groundFog);
-            // A soft shoulder keeps sunlit snow from burning out to flat white.
-            vec3 over = max(lit - 0.7, 0.0);
-            lit = min(lit, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
+            // A soft shoulder keeps sunlit snow from burning out to flat white. Most surfaces are
+            // darker than where it starts: the software renderer skips it when a whole group of
+            // vertices or pixels is below.
+            if (max(lit.r, max(lit.g, lit.b)) > 0.7)
+            {
+                vec3 over = max(lit - 0.7, 0.0);
+                lit = min(lit, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
+            }
             return vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
         """;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Fernhollow.Platform.Raylib;
 
@@ -7,7 +6,7 @@ namespace Fernhollow.Platform.Raylib;
 /// Times each image-effect pass by waiting for the driver to finish before and after it. Off by
 /// default: the waits stall the pipeline, so only a measuring tool switches it on.
 /// </summary>
-internal sealed partial class PostTimer
+internal sealed class PostTimer
 {
     private readonly Dictionary<string, int> slots = new(StringComparer.Ordinal);
     private readonly List<string> names = [];
@@ -76,18 +75,11 @@ internal sealed partial class PostTimer
         mark = now;
     }
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static partial void GlFinish();
-
     private bool Active() => On && !unavailable;
 
     private void Wait()
     {
-        try
-        {
-            GlFinish();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        if (!GlQueue.Finish())
         {
             unavailable = true;
         }

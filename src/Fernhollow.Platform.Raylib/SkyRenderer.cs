@@ -106,10 +106,18 @@ internal sealed unsafe class SkyRenderer : IDisposable
             }
 
             float cosMoon = dot(d, moonDirection);
-            float moonDisc = smoothstep(0.99985, 0.99990, cosMoon);
-            vec3 moon = vec3(0.86, 0.88, 0.95) * (0.8 + 0.2 * noise(d.xz * 900.0));
-            sky = mix(sky, moon, moonDisc * visibility.y * above);
-            sky += vec3(0.6, 0.65, 0.8) * 0.12 * pow(max(cosMoon, 0.0), 300.0) * visibility.y;
+            if (visibility.y > 0.001)
+            {
+                // The moon's face is worked out only where it shows.
+                if (cosMoon > 0.99985)
+                {
+                    float moonDisc = smoothstep(0.99985, 0.99990, cosMoon);
+                    vec3 moon = vec3(0.86, 0.88, 0.95) * (0.8 + 0.2 * noise(d.xz * 900.0));
+                    sky = mix(sky, moon, moonDisc * visibility.y * above);
+                }
+
+                sky += vec3(0.6, 0.65, 0.8) * 0.12 * pow(max(cosMoon, 0.0), 300.0) * visibility.y;
+            }
 
             float sunDisc = smoothstep(0.99984, 0.99989, cosSun);
             sky = mix(sky, sunColor * 2.2 + vec3(0.4), sunDisc * above * visibility.z);

@@ -263,6 +263,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         terrain.Draw(frustum, pixelsPerMetre, terrainMaterial, scene.Engine.Terrain.Palette, stats);
+
+        // The land is handed to the driver now, so its pixels are shaded while the rest is issued.
+        GlQueue.Flush();
         grass.Draw(scene.Engine.Terrain, position, drawables.Wind, seconds, stats);
         DrawSeaFloors(scene.Engine.Terrain.Palette);
         DrawPass(opaque: true);
