@@ -87,7 +87,11 @@ internal sealed unsafe class SkyRenderer : IDisposable
         {
             vec3 d = normalize(viewRay);
             float h = d.y;
-            float up = clamp(asin(clamp(h, -1.0, 1.0)) / 1.5707963, 0.0, 1.0);
+
+            // The elevation as a share of a right angle: asin by a short polynomial (within 0.0001),
+            // a good deal cheaper per pixel for a software renderer than the built-in.
+            float a = clamp(h, 0.0, 1.0);
+            float up = clamp(1.0 - sqrt(1.0 - a) * (1.5707288 + a * (-0.2121144 + a * (0.0742610 - 0.0187293 * a))) / 1.5707288, 0.0, 1.0);
             vec3 sky = up < 0.5
                 ? mix(horizonColor, middleColor, pow(up * 2.0, 0.55))
                 : mix(middleColor, zenithColor, (up - 0.5) * 2.0);
@@ -98,7 +102,12 @@ internal sealed unsafe class SkyRenderer : IDisposable
             float towardSun = max(cosSun, 0.0);
             float low = 1.0 - clamp(sunDirection.y * 3.0, 0.0, 1.0);
             vec3 glowColor = sunColor * mix(vec3(1.0, 0.95, 0.85), vec3(1.0, 0.65, 0.35), low);
-            sky += glowColor * (0.12 * pow(towardSun, 6.0) + 0.22 * pow(towardSun, 90.0)) * visibility.z;
+            // The tight glow only counts near the sun (0.9 to the 90th is under 0.0001).
+            float sun2 = towardSun * towardSun;
+            float sun6 = sun2 * sun2 * sun2;
+            float tight = 0.0;
+            if (towardSun > 0.9) tight = pow(towardSun, 90.0);
+            sky += glowColor * (0.12 * sun6 + 0.22 * tight) * visibility.z;
 
             if (visibility.x > 0.001 && h > 0.0)
             {
@@ -116,7 +125,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
                     sky = mix(sky, moon, moonDisc * visibility.y * above);
                 }
 
-                sky += vec3(0.6, 0.65, 0.8) * 0.12 * pow(max(cosMoon, 0.0), 300.0) * visibility.y;
+                if (cosMoon > 0.96) sky += vec3(0.6, 0.65, 0.8) * 0.12 * pow(cosMoon, 300.0) * visibility.y;
             }
 
             float sunDisc = smoothstep(0.99984, 0.99989, cosSun);
@@ -150,7 +159,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
                 vec3 shade = mix(horizonColor, zenithColor, 0.3) * cloudLight.y + lit * (0.45 - 0.3 * cloudLight.x);
                 float thick = smoothstep(edge, 1.0, n);
                 vec3 cloud = mix(lit, shade, thick * (0.45 + 0.5 * cloudForm.y));
-                cloud += glowColor * pow(towardSun, 12.0) * cloudLight.z * (1.0 - thick) * 0.5;
+                cloud += glowColor * (sun6 * sun6) * cloudLight.z * (1.0 - thick) * 0.5;
                 cloud = mix(cloud, horizonColor, 1.0 - distanceFade);
                 sky = mix(sky, cloud, cover * distanceFade * cloudLight.w);
             }
