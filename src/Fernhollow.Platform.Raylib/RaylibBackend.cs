@@ -166,7 +166,7 @@ public sealed class RaylibBackend : IBackend
         input = new RaylibInput(log);
         fonts = new RaylibFonts(log);
         painter = new UiPainter(fonts);
-        world = new WorldRenderer(log, Stats);
+        world = new WorldRenderer(log, Stats, Device.IsSoftwareRenderer);
         post = new PostChain(log);
         OpenAudio();
     }

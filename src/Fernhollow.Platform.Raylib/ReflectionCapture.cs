@@ -12,6 +12,11 @@ namespace Fernhollow.Platform.Raylib;
 /// (and one asked for by switching the probe off and on) draws all six faces; after that the probe's
 /// slicing draws either all of them or the next one each frame. Off, or without a probe, it draws
 /// nothing and the sea keeps its plain sky mirror.
+/// On a software renderer each face is drawn into a flat target and copied into the cube through
+/// the CPU: a texture that has ever been drawn into makes that driver finish all the frame's queued
+/// drawing before anything may sample it, which stalls the frame at the sea for milliseconds. A
+/// single face is copied at the start of the next frame, when the driver has long finished it;
+/// a frame that draws all six copies each as it is drawn.
 /// </summary>
 internal sealed unsafe class ReflectionCapture : IDisposable
 {
@@ -29,9 +34,19 @@ internal sealed unsafe class ReflectionCapture : IDisposable
         -Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitY, -Vector3.UnitY,
     ];
 
+    private const int TextureCubeMap = 0x8513;
+    private const int CubeMapPositiveX = 0x8515;
+    private const int Rgba = 0x1908;
+    private const int UnsignedByte = 0x1401;
+
     private readonly Log log;
+    private readonly bool copyFaces;
+    private readonly FaceCopy? copy;
     private uint fbo;
     private uint cube;
+    private uint flat;
+    private byte[] pixels = [];
+    private int pendingFace = -1;
     private uint depth;
     private int size;
     private int nextFace;
@@ -40,9 +55,12 @@ internal sealed unsafe class ReflectionCapture : IDisposable
     private bool failed;
     private bool disposed;
 
-    public ReflectionCapture(Log log)
+    /// <param name="copyFaces">Draw each face into a flat target and copy it into the cube (for software renderers).</param>
+    public ReflectionCapture(Log log, bool copyFaces = false)
     {
         this.log = log;
+        copy = copyFaces ? FaceCopy.Find() : null;
+        this.copyFaces = copy is not null;
     }
 
     /// <summary>The cube to sample this frame, or 0 when the sea should not use one.</summary>
@@ -67,6 +85,7 @@ internal sealed unsafe class ReflectionCapture : IDisposable
             return;
         }
 
+        CopyPending();
         var everything = facesDrawn < Faces || probe.RenderRequests != requestsSeen || probe.timeSlicing == ProbeTimeSlicing.EveryFaceEachFrame;
         requestsSeen = probe.RenderRequests;
         var eye = RaylibConvert.ToRaylib(probe.Transform.Position);
@@ -80,7 +99,7 @@ internal sealed unsafe class ReflectionCapture : IDisposable
         for (var i = 0; i < count; i++)
         {
             var face = everything ? i : nextFace;
-            DrawFace(face, eye, probe, withWorld, world, stats);
+            DrawFace(face, eye, probe, withWorld, world, stats, copyNow: everything);
         }
 
         nextFace = everything ? 0 : (nextFace + 1) % Faces;
@@ -100,13 +119,17 @@ internal sealed unsafe class ReflectionCapture : IDisposable
         Release();
     }
 
-    private void DrawFace(int face, Vector3 eye, ReflectionProbe probe, bool withWorld, WorldRenderer world, RenderStats stats)
+    private void DrawFace(int face, Vector3 eye, ReflectionProbe probe, bool withWorld, WorldRenderer world, RenderStats stats, bool copyNow)
     {
-        Rlgl.FramebufferAttach(fbo, cube, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.CubemapPositiveX + face, 0);
+        if (!copyFaces)
+        {
+            Rlgl.FramebufferAttach(fbo, cube, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.CubemapPositiveX + face, 0);
+        }
+
         var target = new RenderTexture2D
         {
             Id = fbo,
-            Texture = new Texture2D { Id = cube, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Texture = new Texture2D { Id = copyFaces ? flat : cube, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
 
         var direction = Directions[face];
@@ -125,7 +148,32 @@ internal sealed unsafe class ReflectionCapture : IDisposable
         });
         world.DrawProbeFace(eye, direction, up, withWorld ? probe : null, stats);
         Rl.EndMode3D();
+        if (copyFaces && copyNow)
+        {
+            // Read while the face's target is still bound; rows come bottom first, as the cube keeps them.
+            Rlgl.DrawRenderBatchActive();
+            copy!.Value.ToCube(pixels, size, cube, CubeMapPositiveX + face);
+        }
+        else if (copyFaces)
+        {
+            pendingFace = face;
+        }
+
         Rl.EndTextureMode();
+    }
+
+    /// <summary>Copies the face drawn last frame into the cube.</summary>
+    private void CopyPending()
+    {
+        if (pendingFace < 0 || !copyFaces)
+        {
+            return;
+        }
+
+        Rlgl.EnableFramebuffer(fbo);
+        copy!.Value.ToCube(pixels, size, cube, CubeMapPositiveX + pendingFace);
+        Rlgl.DisableFramebuffer();
+        pendingFace = -1;
     }
 
     private bool Ensure(int wanted)
@@ -147,10 +195,19 @@ internal sealed unsafe class ReflectionCapture : IDisposable
             cube = Rlgl.LoadTextureCubemap(null, wanted, PixelFormat.UncompressedR8G8B8A8, 1);
             depth = Rlgl.LoadTextureDepth(wanted, wanted, true);
             Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
-            Rlgl.FramebufferAttach(fbo, cube, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.CubemapPositiveX, 0);
+            if (copyFaces)
+            {
+                flat = Rlgl.LoadTexture(null, wanted, wanted, PixelFormat.UncompressedR8G8B8A8, 1);
+                Rlgl.FramebufferAttach(fbo, flat, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+                pixels = new byte[wanted * wanted * 4];
+            }
+            else
+            {
+                Rlgl.FramebufferAttach(fbo, cube, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.CubemapPositiveX, 0);
+            }
         }
 
-        if (fbo == 0 || cube == 0 || depth == 0 || !Rlgl.FramebufferComplete(fbo))
+        if (fbo == 0 || cube == 0 || depth == 0 || (copyFaces && flat == 0) || !Rlgl.FramebufferComplete(fbo))
         {
             Release();
             failed = true;
@@ -171,6 +228,11 @@ internal sealed unsafe class ReflectionCapture : IDisposable
             Rlgl.UnloadTexture(cube);
         }
 
+        if (flat != 0)
+        {
+            Rlgl.UnloadTexture(flat);
+        }
+
         if (fbo != 0)
         {
             // Unloading the framebuffer frees the depth buffer attached to it as well.
@@ -179,8 +241,45 @@ internal sealed unsafe class ReflectionCapture : IDisposable
 
         fbo = 0;
         cube = 0;
+        flat = 0;
+        pendingFace = -1;
         depth = 0;
         size = 0;
         facesDrawn = 0;
+    }
+
+    /// <summary>The GL entry points for reading a face back and writing it into the cube, which raylib does not pass on.</summary>
+    private readonly struct FaceCopy
+    {
+        private readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> readPixels;
+        private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage;
+        private readonly delegate* unmanaged<int, uint, void> bindTexture;
+
+        private FaceCopy(nint read, nint write, nint bind)
+        {
+            readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)read;
+            texSubImage = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)write;
+            bindTexture = (delegate* unmanaged<int, uint, void>)bind;
+        }
+
+        public static FaceCopy? Find()
+        {
+            var read = GlLibrary.Export("glReadPixels");
+            var write = GlLibrary.Export("glTexSubImage2D");
+            var bind = GlLibrary.Export("glBindTexture");
+            return read != 0 && write != 0 && bind != 0 ? new FaceCopy(read, write, bind) : null;
+        }
+
+        /// <summary>Copies the bound target's <paramref name="size"/> square into one face of <paramref name="cube"/>.</summary>
+        public void ToCube(byte[] pixels, int size, uint cube, int faceTarget)
+        {
+            fixed (byte* p = pixels)
+            {
+                readPixels(0, 0, size, size, Rgba, UnsignedByte, p);
+                bindTexture(TextureCubeMap, cube);
+                texSubImage(faceTarget, 0, 0, 0, size, size, Rgba, UnsignedByte, p);
+                bindTexture(TextureCubeMap, 0);
+            }
+        }
     }
 }

@@ -79,7 +79,9 @@ internal sealed unsafe class WaterRenderer : IDisposable
             else
             {
                 float cosView = clamp(abs(dot(n, v)), 0.0, 1.0);
-                float fresnel = 0.02 + 0.98 * pow(1.0 - cosView, 5.0);
+                float grazing = 1.0 - cosView;
+                float grazing2 = grazing * grazing;
+                float fresnel = 0.02 + 0.98 * grazing2 * grazing2 * grazing;
                 float depth = clamp(max(1.0 - cosView, d / 1800.0), 0.0, 1.0);
                 vec4 water = mix(shallowColor, deepColor, depth);
                 float level = clamp(ambientLevel * 0.85 + sunUp * dot(lightColor, vec3(0.3333)) * 0.55, 0.04, 1.25);
@@ -93,13 +95,16 @@ internal sealed unsafe class WaterRenderer : IDisposable
                     mirrored = mix(mirrored, probe, reflectionMix);
                 }
                 color = mix(color, mirrored, fresnel * 0.8);
+                // The glints only count near the sun's mirror image (0.9 to the 60th is under 0.002).
                 float glint = max(dot(r, -lightDirection), 0.0);
-                float glare = pow(glint, 500.0) * 2.5 + pow(glint, 60.0) * 0.12;
+                float glare = 0.0;
+                if (glint > 0.9) glare = pow(glint, 500.0) * 2.5 + pow(glint, 60.0) * 0.12;
                 color += lightColor * glare;
                 alpha = clamp(mix(water.a, 1.0, fresnel) + glare, 0.0, 1.0);
             }
 
-            float haze = hazeParams.z * pow(smoothstep(hazeParams.x, hazeParams.y, d), 2.0);
+            float far = smoothstep(hazeParams.x, hazeParams.y, d);
+            float haze = hazeParams.z * far * far;
             color = mix(color, hazeColor, haze);
             float fog = 0.0;
             if (fogMode == 1) fog = fogParams.z > fogParams.y ? (d - fogParams.y) / (fogParams.z - fogParams.y) : step(fogParams.y, d);

@@ -68,7 +68,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Material material;
     private Material terrainMaterial;
 
-    public WorldRenderer(Log log, RenderStats stats)
+    /// <param name="softwareRenderer">Whether the GL driver draws on the CPU, which changes what stalls it.</param>
+    public WorldRenderer(Log log, RenderStats stats, bool softwareRenderer = false)
     {
         this.stats = stats;
         material = Rl.LoadMaterialDefault();
@@ -87,7 +88,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         grass = new GrassRenderer(log);
         effects = new EffectsRenderer(log, stats, drawables);
         shadows = new ShadowMap(log);
-        reflections = new ReflectionCapture(log);
+        reflections = new ReflectionCapture(log, copyFaces: softwareRenderer);
     }
 
     /// <summary>The scene's quality settings and image effects, followed by the backend.</summary>
