@@ -66,14 +66,9 @@ internal sealed class LitShader : IDisposable
             else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
             // Height fog: thick in the low ground, thinning above its height, along the whole view ray.
             fog = 1.0 - (1.0 - clamp(fog, 0.0, 1.0)) * (1.0 - groundFog);
-            // A soft shoulder keeps sunlit snow from burning out to flat white. Most surfaces are
-            // darker than where it starts: the software renderer skips it when a whole group of
-            // vertices or pixels is below.
-            if (max(lit.r, max(lit.g, lit.b)) > 0.7)
-            {
-                vec3 over = max(lit - 0.7, 0.0);
-                lit = min(lit, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
-            }
+            // A soft shoulder keeps sunlit snow from burning out to flat white.
+            vec3 over = max(lit - 0.7, 0.0);
+            lit = min(lit, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
             return vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
         """;

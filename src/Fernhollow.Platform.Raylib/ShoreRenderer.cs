@@ -63,7 +63,8 @@ internal sealed unsafe class ShoreRenderer : IDisposable
             foam *= 1.0 - smoothstep(150.0, 400.0, d);
             vec3 color = mix(shallowTint, vec3(0.95, 0.97, 1.0), foam) * lightLevel;
             float alpha = clamp(shallow * 0.45 + foam * 0.85, 0.0, 1.0) * (1.0 - smoothstep(0.0, 0.05, -fragDepth));
-            float haze = hazeParams.z * pow(smoothstep(hazeParams.x, hazeParams.y, d), 2.0);
+            float far = smoothstep(hazeParams.x, hazeParams.y, d);
+            float haze = hazeParams.z * far * far;
             color = mix(color, hazeColor, haze);
             float fog = 0.0;
             if (fogMode == 1) fog = fogParams.z > fogParams.y ? (d - fogParams.y) / (fogParams.z - fogParams.y) : step(fogParams.y, d);

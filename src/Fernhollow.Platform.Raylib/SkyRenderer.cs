@@ -102,12 +102,14 @@ internal sealed unsafe class SkyRenderer : IDisposable
             float towardSun = max(cosSun, 0.0);
             float low = 1.0 - clamp(sunDirection.y * 3.0, 0.0, 1.0);
             vec3 glowColor = sunColor * mix(vec3(1.0, 0.95, 0.85), vec3(1.0, 0.65, 0.35), low);
-            // The tight glow only counts near the sun (0.9 to the 90th is under 0.0001).
+            // Whole powers by repeated squaring: a software renderer works pow out from a logarithm
+            // and an exponential, several times the cost for every pixel of sky.
             float sun2 = towardSun * towardSun;
             float sun6 = sun2 * sun2 * sun2;
-            float tight = 0.0;
-            if (towardSun > 0.9) tight = pow(towardSun, 90.0);
-            sky += glowColor * (0.12 * sun6 + 0.22 * tight) * visibility.z;
+            float sun8 = sun6 * sun2;
+            float sun16 = sun8 * sun8;
+            float sun64 = sun16 * sun16 * sun16 * sun16;
+            sky += glowColor * (0.12 * sun6 + 0.22 * sun64 * sun16 * sun8 * sun2) * visibility.z;
 
             if (visibility.x > 0.001 && h > 0.0)
             {
@@ -117,15 +119,18 @@ internal sealed unsafe class SkyRenderer : IDisposable
             float cosMoon = dot(d, moonDirection);
             if (visibility.y > 0.001)
             {
-                // The moon's face is worked out only where it shows.
-                if (cosMoon > 0.99985)
-                {
-                    float moonDisc = smoothstep(0.99985, 0.99990, cosMoon);
-                    vec3 moon = vec3(0.86, 0.88, 0.95) * (0.8 + 0.2 * noise(d.xz * 900.0));
-                    sky = mix(sky, moon, moonDisc * visibility.y * above);
-                }
-
-                if (cosMoon > 0.96) sky += vec3(0.6, 0.65, 0.8) * 0.12 * pow(cosMoon, 300.0) * visibility.y;
+                float moonDisc = smoothstep(0.99985, 0.99990, cosMoon);
+                vec3 moon = vec3(0.86, 0.88, 0.95) * (0.8 + 0.2 * noise(d.xz * 900.0));
+                sky = mix(sky, moon, moonDisc * visibility.y * above);
+                float moon4 = max(cosMoon, 0.0);
+                moon4 *= moon4;
+                moon4 *= moon4;
+                float moon32 = moon4 * moon4 * moon4 * moon4;
+                moon32 *= moon32;
+                float moon256 = moon32 * moon32;
+                moon256 *= moon256;
+                moon256 *= moon256;
+                sky += vec3(0.6, 0.65, 0.8) * 0.12 * (moon256 * moon32 * (moon4 * moon4) * moon4) * visibility.y;
             }
 
             float sunDisc = smoothstep(0.99984, 0.99989, cosSun);

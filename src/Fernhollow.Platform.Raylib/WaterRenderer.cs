@@ -95,10 +95,17 @@ internal sealed unsafe class WaterRenderer : IDisposable
                     mirrored = mix(mirrored, probe, reflectionMix);
                 }
                 color = mix(color, mirrored, fresnel * 0.8);
-                // The glints only count near the sun's mirror image (0.9 to the 60th is under 0.002).
-                float glint = max(dot(r, -lightDirection), 0.0);
-                float glare = 0.0;
-                if (glint > 0.9) glare = pow(glint, 500.0) * 2.5 + pow(glint, 60.0) * 0.12;
+                // Whole powers by repeated squaring: cheaper per pixel for a software renderer than pow.
+                float g4 = max(dot(r, -lightDirection), 0.0);
+                g4 *= g4;
+                g4 *= g4;
+                float g16 = g4 * g4;
+                g16 *= g16;
+                float g32 = g16 * g16;
+                float g64 = g32 * g32;
+                float g256 = g64 * g64;
+                g256 *= g256;
+                float glare = g256 * (g64 * g64) * g64 * g32 * g16 * g4 * 2.5 + g32 * g16 * (g4 * g4) * g4 * 0.12;
                 color += lightColor * glare;
                 alpha = clamp(mix(water.a, 1.0, fresnel) + glare, 0.0, 1.0);
             }
