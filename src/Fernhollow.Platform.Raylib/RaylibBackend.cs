@@ -254,7 +254,6 @@ public sealed class RaylibBackend : IBackend
     {
         var width = Math.Max(1, Rl.GetScreenWidth());
         var height = Math.Max(1, Rl.GetScreenHeight());
-        EnsureFrame(width, height);
         var clear = RaylibConvert.ToRaylib(world!.ClearColor(engine.Scene));
         clear.A = 255;
         var renderWidth = engine.Screen.RenderWidth;
@@ -263,8 +262,12 @@ public sealed class RaylibBackend : IBackend
         world.Graphics.Track(engine.Scene);
         ApplyVsync(world.Graphics.Quality);
         var camera = world.CameraFor(engine.Scene);
-        world.DrawShadows(engine.Scene);
-        world.DrawReflections(engine.Scene);
+        if (camera is not null)
+        {
+            // Without a camera no world is drawn (the start cover): nothing would show the shadows or the sea's reflection.
+            world.DrawShadows(engine.Scene);
+            world.DrawReflections(engine.Scene);
+        }
         var target = post is not null && post.Plan(world.Graphics, camera) && camera is not null ? post.WorldTarget(renderWidth, renderHeight, world.Graphics.Quality) : null;
 
         // The image effects write their result into a texture: at the window's size, the frame's own.
@@ -300,7 +303,7 @@ public sealed class RaylibBackend : IBackend
                     post!.Run(world.Graphics, camera!, view, worldTarget, engine.Time.UnscaledDeltaTime, Rl.GetTime());
                 }
 
-                BeginComposing(direct);
+                BeginComposing(direct, width, height);
                 Rl.ClearBackground(clear);
                 Rl.DrawTexturePro(worldTarget.Texture, Upright(worldTarget), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
             }
@@ -308,10 +311,11 @@ public sealed class RaylibBackend : IBackend
             {
                 if (view.Valid)
                 {
+                    EnsureFrame(width, height);
                     post!.Run(world.Graphics, camera!, view, frame, engine.Time.UnscaledDeltaTime, Rl.GetTime());
                 }
 
-                BeginComposing(direct);
+                BeginComposing(direct, width, height);
                 if (!view.Valid)
                 {
                     Rl.ClearBackground(clear);
@@ -329,13 +333,13 @@ public sealed class RaylibBackend : IBackend
                 Rl.ClearBackground(clear);
                 world.Draw(engine.Scene, renderWidth, renderHeight, Rl.GetTime());
                 Rl.EndTextureMode();
-                BeginComposing(direct);
+                BeginComposing(direct, width, height);
                 Rl.ClearBackground(clear);
                 Rl.DrawTexturePro(worldTarget.Texture, Upright(worldTarget), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
             }
             else
             {
-                BeginComposing(direct);
+                BeginComposing(direct, width, height);
                 Rl.ClearBackground(clear);
                 world.Draw(engine.Scene, width, height, Rl.GetTime());
             }
@@ -364,8 +368,11 @@ public sealed class RaylibBackend : IBackend
         Rl.EndDrawing();
     }
 
-    /// <summary>Starts composing the frame: in the window's back buffer, or in the frame texture.</summary>
-    private void BeginComposing(bool direct)
+    /// <summary>
+    /// Starts composing the frame: in the window's back buffer, or in the frame texture, made when
+    /// first needed (a window whose frames all go straight to the screen never needs it).
+    /// </summary>
+    private void BeginComposing(bool direct, int width, int height)
     {
         if (direct)
         {
@@ -373,6 +380,7 @@ public sealed class RaylibBackend : IBackend
         }
         else
         {
+            EnsureFrame(width, height);
             Rl.BeginTextureMode(frame);
         }
     }
