@@ -92,8 +92,12 @@ internal sealed unsafe class SkyRenderer : IDisposable
             // a good deal cheaper per pixel for a software renderer than the built-in.
             float a = clamp(h, 0.0, 1.0);
             float up = clamp(1.0 - sqrt(1.0 - a) * (1.5707288 + a * (-0.2121144 + a * (0.0742610 - 0.0187293 * a))) / 1.5707288, 0.0, 1.0);
+            // The lower half's blend, (2 up) to the 0.55th, as a cubic in its square root (within
+            // 0.003): pow costs a software renderer a logarithm and an exponential a pixel.
+            float root = sqrt(min(up * 2.0, 1.0));
+            float lower = root * (0.77417927 + root * (0.40130921 - 0.17813604 * root));
             vec3 sky = up < 0.5
-                ? mix(horizonColor, middleColor, pow(up * 2.0, 0.55))
+                ? mix(horizonColor, middleColor, lower)
                 : mix(middleColor, zenithColor, (up - 0.5) * 2.0);
             float above = smoothstep(-0.02, 0.015, h);
 
