@@ -24,6 +24,40 @@ public static class BareBench
         return 0;
     }
 
+    /// <summary>
+    /// The floor for starting: from <c>Main</c> to a bare raylib window showing its first frame (one
+    /// cube, raylib's own shader), in this fresh process. Run it a few times: the first run after a
+    /// while also loads the GL libraries from disk.
+    /// </summary>
+    public static int Start(Stopwatch sinceMain)
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.InitWindow(1280, 720, "bare");
+        var opened = sinceMain.Elapsed.TotalMilliseconds;
+        var mesh = Rl.GenMeshCube(1f, 1f, 1f);
+        var material = Rl.LoadMaterialDefault();
+        var camera = new Camera3D
+        {
+            Position = new Vector3(3f, 3f, 3f),
+            Target = Vector3.Zero,
+            Up = Vector3.UnitY,
+            FovY = 60f,
+            Projection = CameraProjection.Perspective,
+        };
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Color(120, 170, 220, 255));
+        Rl.BeginMode3D(camera);
+        Rl.DrawMesh(mesh, material, Matrix4x4.Identity);
+        Rl.EndMode3D();
+        Rl.DrawText("bare", 10, 10, 20, Color.Black);
+        Rl.EndDrawing();
+        var shown = sinceMain.Elapsed.TotalMilliseconds;
+        Rl.UnloadMesh(mesh);
+        Rl.CloseWindow();
+        Console.WriteLine($"bare start: window open {opened:F0} ms, first frame shown {shown:F0} ms after Main");
+        return 0;
+    }
+
     /// <summary>Median frame in milliseconds, drawn in the window that is open.</summary>
     public static double Measure(long triangles, int frames)
     {

@@ -15,6 +15,7 @@ return mode switch
     "window" => WindowBench.Run(args.Length > 1 && int.TryParse(args[1], out var w) ? w : 1),
     "sheet" when args.Length > 2 => ContactSheet.Run(args[1], args[2], args.Length > 3 && int.TryParse(args[3], out var c) ? c : 6),
     "bare" => BareBench.Run(args.Length > 1 && long.TryParse(args[1], out var t) ? t : 60_000),
+    "bare-start" => BareBench.Start(sinceMain),
     "photo" => PhotoBench.Run(),
     "world-disk" => StoreBench.Run(locked: false, frames: 6000),
     "store-lock" => StoreBench.Run(locked: true, frames: 240),
@@ -30,6 +31,6 @@ return mode switch
 
 static int Help()
 {
-    Console.WriteLine("modes: select, world, window [world], bare [triangles], sheet DIR OUT.png [columns], world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, tiles, bots, tween, photo, post [frames] [picture folder], post dynamic [seconds], post ratio [rounds], post passes, probe [frames] (window, bare, sheet, photo, post and probe need a display or xvfb-run)");
+    Console.WriteLine("modes: select, world, window [world], bare [triangles], bare-start, sheet DIR OUT.png [columns], world-disk, store-lock, travel, start [window], clips, soak [frames], terrain, tiles, bots, tween, photo, post [frames] [picture folder], post dynamic [seconds], post ratio [rounds], post passes, probe [frames] (window, bare, bare-start, sheet, photo, post and probe need a display or xvfb-run)");
     return 2;
 }
