@@ -131,8 +131,9 @@ internal sealed class TerrainRenderer : IDisposable
             }
         }
 
-        // The ground is most of the frame's triangles: its pixels are shaded while the trees are issued.
         stats.TilesDrawn = tiles;
+
+        // The ground is most of the frame's triangles: its pixels are shaded while the trees are issued.
         GlQueue.Flush();
         DrawTrees(material, stats);
         stats.MeshesLoaded = LoadedMeshes;
