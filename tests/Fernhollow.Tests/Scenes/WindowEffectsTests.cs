@@ -1,4 +1,3 @@
-using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Store;
 using Fernhollow.Tests.Support;
 
@@ -72,27 +71,8 @@ public sealed class WindowEffectsTests : IDisposable
         Assert.True(MeanDifference(plain, all, 480, 264, 800, 456) > 4.0, "every effect on left the picture as it was");
     }
 
-    private PngImage Shot(string name, Action<CookieStore> settings, Action<string>? errors = null)
-    {
-        var data = Path.Combine(folder, name);
-        Directory.CreateDirectory(data);
-        using (var store = CookieStore.Open(Path.Combine(data, GameRunner.DatabaseFileName), new Log()))
-        {
-            settings(store);
-        }
-
-        var shot = Path.Combine(folder, name + ".png");
-        string[] args = ["--scene", "world", "--world", "3", "--time", "0.45", "--weather", "clear", "--seed", "1", "--frames", "420", "--screenshot", shot, "--data-dir", data];
-        var result = GameProcess.Which("xvfb-run") is string xvfb
-            ? GameProcess.Run(args, TimeSpan.FromSeconds(300), xvfb, ["-a", "-s", "-screen 0 1280x720x24"])
-            : GameProcess.Run(args, TimeSpan.FromSeconds(300));
-        Assert.False(result.TimedOut, "the window run did not finish");
-        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Errors} {result.Output}");
-        errors?.Invoke(result.Errors);
-        var image = PngImage.Load(shot);
-        Assert.True(image.DistinctColours() > 40, name + ": the picture is nearly blank");
-        return image;
-    }
+    private PngImage Shot(string name, Action<CookieStore> settings, Action<string>? errors = null) =>
+        WindowShot.Take(folder, name, ["--scene", "world", "--world", "3", "--time", "0.45", "--weather", "clear", "--seed", "1", "--frames", "420"], settings, errors);
 
     private static double MeanDifference(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
     {
