@@ -40,7 +40,6 @@ internal sealed unsafe class ReflectionCapture : IDisposable
     private const int UnsignedByte = 0x1401;
 
     private readonly Log log;
-    private readonly bool copyFaces;
     private readonly FaceCopy? copy;
     private uint fbo;
     private uint cube;
@@ -60,8 +59,10 @@ internal sealed unsafe class ReflectionCapture : IDisposable
     {
         this.log = log;
         copy = copyFaces ? FaceCopy.Find() : null;
-        this.copyFaces = copy is not null;
     }
+
+    /// <summary>Whether faces go through a flat target and the CPU (asked for, and the GL entry points found).</summary>
+    private bool CopyFaces => copy.HasValue;
 
     /// <summary>The cube to sample this frame, or 0 when the sea should not use one.</summary>
     public uint Cube { get; private set; }
@@ -121,7 +122,7 @@ internal sealed unsafe class ReflectionCapture : IDisposable
 
     private void DrawFace(int face, Vector3 eye, ReflectionProbe probe, bool withWorld, WorldRenderer world, RenderStats stats, bool copyNow)
     {
-        if (!copyFaces)
+        if (!CopyFaces)
         {
             Rlgl.FramebufferAttach(fbo, cube, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.CubemapPositiveX + face, 0);
         }
@@ -129,7 +130,7 @@ internal sealed unsafe class ReflectionCapture : IDisposable
         var target = new RenderTexture2D
         {
             Id = fbo,
-            Texture = new Texture2D { Id = copyFaces ? flat : cube, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Texture = new Texture2D { Id = CopyFaces ? flat : cube, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
 
         var direction = Directions[face];
@@ -148,13 +149,13 @@ internal sealed unsafe class ReflectionCapture : IDisposable
         });
         world.DrawProbeFace(eye, direction, up, withWorld ? probe : null, stats);
         Rl.EndMode3D();
-        if (copyFaces && copyNow)
+        if (CopyFaces && copyNow)
         {
             // Read while the face's target is still bound; rows come bottom first, as the cube keeps them.
             Rlgl.DrawRenderBatchActive();
             copy!.Value.ToCube(pixels, size, cube, CubeMapPositiveX + face);
         }
-        else if (copyFaces)
+        else if (CopyFaces)
         {
             pendingFace = face;
         }
@@ -165,7 +166,7 @@ internal sealed unsafe class ReflectionCapture : IDisposable
     /// <summary>Copies the face drawn last frame into the cube.</summary>
     private void CopyPending()
     {
-        if (pendingFace < 0 || !copyFaces)
+        if (pendingFace < 0 || !CopyFaces)
         {
             return;
         }
@@ -195,7 +196,7 @@ internal sealed unsafe class ReflectionCapture : IDisposable
             cube = Rlgl.LoadTextureCubemap(null, wanted, PixelFormat.UncompressedR8G8B8A8, 1);
             depth = Rlgl.LoadTextureDepth(wanted, wanted, true);
             Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
-            if (copyFaces)
+            if (CopyFaces)
             {
                 flat = Rlgl.LoadTexture(null, wanted, wanted, PixelFormat.UncompressedR8G8B8A8, 1);
                 Rlgl.FramebufferAttach(fbo, flat, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
@@ -207,7 +208,7 @@ internal sealed unsafe class ReflectionCapture : IDisposable
             }
         }
 
-        if (fbo == 0 || cube == 0 || depth == 0 || (copyFaces && flat == 0) || !Rlgl.FramebufferComplete(fbo))
+        if (fbo == 0 || cube == 0 || depth == 0 || (CopyFaces && flat == 0) || !Rlgl.FramebufferComplete(fbo))
         {
             Release();
             failed = true;
