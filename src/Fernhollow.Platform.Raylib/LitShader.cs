@@ -29,8 +29,6 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientEquator;
         uniform vec3 ambientGround;
         uniform vec3 fogColor;
-        uniform int fogMode;
-        uniform vec3 fogParams;
         uniform vec3 hazeColor;
         uniform vec3 hazeParams;
         uniform vec3 viewPosition;
@@ -60,15 +58,14 @@ internal sealed class LitShader : IDisposable
             float d = length(viewPosition - position);
             float haze = smoothstep(hazeParams.x, hazeParams.y, d);
             lit = mix(lit, hazeColor, hazeParams.z * haze * haze);
-            float fog = 0.0;
-            if (fogMode == 1) fog = fogParams.z > fogParams.y ? (d - fogParams.y) / (fogParams.z - fogParams.y) : step(fogParams.y, d);
-            else if (fogMode == 2) fog = 1.0 - exp(-fogParams.x * d);
-            else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
+            float fog = distanceFog(d);
             // Height fog: thick in the low ground, thinning above its height, along the whole view ray.
             fog = 1.0 - (1.0 - clamp(fog, 0.0, 1.0)) * (1.0 - groundFog);
-            // A soft shoulder keeps sunlit snow from burning out to flat white.
-            vec3 over = max(lit - 0.7, 0.0);
-            lit = min(lit, 0.7) + 0.3 * (1.0 - exp(-over / 0.3));
+            // A soft shoulder keeps sunlit snow from burning out to flat white: 1 - exp(-t) up to
+            // 0.3, as one over exp's first terms (within a level of 255, and cheaper than exp).
+            vec3 t = max(lit - 0.7, 0.0) / 0.3;
+            vec3 series = 1.0 + t * (1.0 + t * (0.5 + t * (1.0 / 6.0 + t * (1.0 / 24.0))));
+            lit = min(lit, 0.7) + 0.3 * (1.0 - 1.0 / series);
             return vec4(mix(lit, fogColor, clamp(fog, 0.0, 1.0)), base.a);
         }
         """;
@@ -224,7 +221,7 @@ internal sealed class LitShader : IDisposable
     private readonly int ambientEquatorLoc;
     private readonly int ambientGroundLoc;
     private readonly int fogColorLoc;
-    private readonly int fogModeLoc;
+    private readonly int fogShapeLoc;
     private readonly int fogParamsLoc;
     private readonly int hazeColorLoc;
     private readonly int hazeParamsLoc;
@@ -251,7 +248,7 @@ internal sealed class LitShader : IDisposable
         ambientEquatorLoc = Rl.GetShaderLocation(shader, "ambientEquator");
         ambientGroundLoc = Rl.GetShaderLocation(shader, "ambientGround");
         fogColorLoc = Rl.GetShaderLocation(shader, "fogColor");
-        fogModeLoc = Rl.GetShaderLocation(shader, "fogMode");
+        fogShapeLoc = Rl.GetShaderLocation(shader, "fogShape");
         fogParamsLoc = Rl.GetShaderLocation(shader, "fogParams");
         hazeColorLoc = Rl.GetShaderLocation(shader, "hazeColor");
         hazeParamsLoc = Rl.GetShaderLocation(shader, "hazeParams");
@@ -288,7 +285,8 @@ internal sealed class LitShader : IDisposable
     {
         var header = (instanced ? "#version 330\n#define INSTANCED\n" : grass ? "#version 330\n#define GRASS\n" : "#version 330\n")
             + (vertexLit ? "#define VERTEX_LIT\n" : "");
-        var shader = Rl.LoadShaderFromMemory(header + ShadeSource + VertexSource, header + ShadeSource + FragmentSource);
+        var shade = DistanceFog.Source + ShadeSource;
+        var shader = Rl.LoadShaderFromMemory(header + shade + VertexSource, header + shade + FragmentSource);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             log.Warn(instanced
@@ -349,7 +347,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Fog: mode 0 none, 1 linear from start to end, 2 exponential, 3 exponential squared.</summary>
     public void SetFog(int mode, Vector3 color, float density, float start, float end)
     {
-        Rl.SetShaderValue(Shader, fogModeLoc, mode, ShaderUniformDataType.Int);
+        Rl.SetShaderValue(Shader, fogShapeLoc, DistanceFog.Shape(mode, start, end), ShaderUniformDataType.Vec4);
         Rl.SetShaderValue(Shader, fogColorLoc, color, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(Shader, fogParamsLoc, new Vector3(density, start, end), ShaderUniformDataType.Vec3);
     }

@@ -32,16 +32,14 @@ internal sealed unsafe class ShoreRenderer : IDisposable
         }
         """;
 
+    // Follows the version line and the shared fog.
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in float fragDepth;
         uniform vec3 viewPosition;
         uniform vec3 shallowTint;
         uniform vec3 lightLevel;
         uniform vec3 fogColor;
-        uniform int fogMode;
-        uniform vec3 fogParams;
         uniform vec3 hazeColor;
         uniform vec3 hazeParams;
         uniform vec2 shoreParams;
@@ -66,10 +64,7 @@ internal sealed unsafe class ShoreRenderer : IDisposable
             float far = smoothstep(hazeParams.x, hazeParams.y, d);
             float haze = hazeParams.z * far * far;
             color = mix(color, hazeColor, haze);
-            float fog = 0.0;
-            if (fogMode == 1) fog = fogParams.z > fogParams.y ? (d - fogParams.y) / (fogParams.z - fogParams.y) : step(fogParams.y, d);
-            else if (fogMode == 2) fog = 1.0 - exp(-fogParams.x * d);
-            else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
+            float fog = distanceFog(d);
             color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
             finalColor = vec4(color, alpha);
         }
@@ -80,7 +75,7 @@ internal sealed unsafe class ShoreRenderer : IDisposable
     private readonly int shallowTintLoc;
     private readonly int lightLevelLoc;
     private readonly int fogColorLoc;
-    private readonly int fogModeLoc;
+    private readonly int fogShapeLoc;
     private readonly int fogParamsLoc;
     private readonly int hazeColorLoc;
     private readonly int hazeParamsLoc;
@@ -95,7 +90,7 @@ internal sealed unsafe class ShoreRenderer : IDisposable
         shallowTintLoc = Rl.GetShaderLocation(shader, "shallowTint");
         lightLevelLoc = Rl.GetShaderLocation(shader, "lightLevel");
         fogColorLoc = Rl.GetShaderLocation(shader, "fogColor");
-        fogModeLoc = Rl.GetShaderLocation(shader, "fogMode");
+        fogShapeLoc = Rl.GetShaderLocation(shader, "fogShape");
         fogParamsLoc = Rl.GetShaderLocation(shader, "fogParams");
         hazeColorLoc = Rl.GetShaderLocation(shader, "hazeColor");
         hazeParamsLoc = Rl.GetShaderLocation(shader, "hazeParams");
@@ -109,7 +104,7 @@ internal sealed unsafe class ShoreRenderer : IDisposable
     /// <summary>The shallows' drawer, or null (logged once) when its shader does not build: the sea then meets the land plainly.</summary>
     public static ShoreRenderer? TryLoad(Log log)
     {
-        var shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var shader = Rl.LoadShaderFromMemory(VertexSource, "#version 330\n" + DistanceFog.Source + FragmentSource);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             log.Warn("the shore shader did not compile; no shallows or surf are drawn");
@@ -129,7 +124,7 @@ internal sealed unsafe class ShoreRenderer : IDisposable
         Rl.SetShaderValue(shader, shallowTintLoc, Vector3.Clamp(tint, Vector3.Zero, Vector3.One), ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(shader, lightLevelLoc, Vector3.Clamp(level, new Vector3(0.03f), new Vector3(1.2f)), ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(shader, fogColorLoc, lighting.FogColor, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, fogModeLoc, lighting.FogMode, ShaderUniformDataType.Int);
+        Rl.SetShaderValue(shader, fogShapeLoc, DistanceFog.Shape(lighting.FogMode, lighting.FogParams.Y, lighting.FogParams.Z), ShaderUniformDataType.Vec4);
         Rl.SetShaderValue(shader, fogParamsLoc, lighting.FogParams, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(shader, hazeColorLoc, lighting.HazeColor, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(shader, hazeParamsLoc, lighting.HazeParams, ShaderUniformDataType.Vec3);

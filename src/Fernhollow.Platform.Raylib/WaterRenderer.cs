@@ -27,8 +27,8 @@ internal sealed unsafe class WaterRenderer : IDisposable
         }
         """;
 
+    // Follows the version line and the shared fog.
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         uniform vec3 viewPosition;
         uniform vec4 shallowColor;
@@ -39,8 +39,6 @@ internal sealed unsafe class WaterRenderer : IDisposable
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
         uniform vec3 fogColor;
-        uniform int fogMode;
-        uniform vec3 fogParams;
         uniform vec3 hazeColor;
         uniform vec3 hazeParams;
         uniform vec2 waterParams;
@@ -113,10 +111,7 @@ internal sealed unsafe class WaterRenderer : IDisposable
             float far = smoothstep(hazeParams.x, hazeParams.y, d);
             float haze = hazeParams.z * far * far;
             color = mix(color, hazeColor, haze);
-            float fog = 0.0;
-            if (fogMode == 1) fog = fogParams.z > fogParams.y ? (d - fogParams.y) / (fogParams.z - fogParams.y) : step(fogParams.y, d);
-            else if (fogMode == 2) fog = 1.0 - exp(-fogParams.x * d);
-            else if (fogMode == 3) fog = 1.0 - exp(-(fogParams.x * d) * (fogParams.x * d));
+            float fog = distanceFog(d);
             fog = clamp(fog, 0.0, 1.0);
             color = mix(color, fogColor, fog);
             finalColor = vec4(color, max(alpha, max(haze, fog)));
@@ -133,7 +128,7 @@ internal sealed unsafe class WaterRenderer : IDisposable
     private readonly int zenithLoc;
     private readonly int horizonLoc;
     private readonly int fogColorLoc;
-    private readonly int fogModeLoc;
+    private readonly int fogShapeLoc;
     private readonly int fogParamsLoc;
     private readonly int hazeColorLoc;
     private readonly int hazeParamsLoc;
@@ -156,7 +151,7 @@ internal sealed unsafe class WaterRenderer : IDisposable
         zenithLoc = Rl.GetShaderLocation(shader, "skyZenith");
         horizonLoc = Rl.GetShaderLocation(shader, "skyHorizon");
         fogColorLoc = Rl.GetShaderLocation(shader, "fogColor");
-        fogModeLoc = Rl.GetShaderLocation(shader, "fogMode");
+        fogShapeLoc = Rl.GetShaderLocation(shader, "fogShape");
         fogParamsLoc = Rl.GetShaderLocation(shader, "fogParams");
         hazeColorLoc = Rl.GetShaderLocation(shader, "hazeColor");
         hazeParamsLoc = Rl.GetShaderLocation(shader, "hazeParams");
@@ -171,7 +166,7 @@ internal sealed unsafe class WaterRenderer : IDisposable
     /// <summary>The sea's drawer, or null (logged once) when its shader does not build.</summary>
     public static WaterRenderer? TryLoad(Log log)
     {
-        var shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var shader = Rl.LoadShaderFromMemory(VertexSource, "#version 330\n" + DistanceFog.Source + FragmentSource);
         if (!Rl.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             log.Warn("the water shader did not compile; the sea is not drawn");
@@ -191,7 +186,7 @@ internal sealed unsafe class WaterRenderer : IDisposable
         Rl.SetShaderValue(shader, zenithLoc, look.Zenith, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(shader, horizonLoc, look.Horizon, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(shader, fogColorLoc, lighting.FogColor, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, fogModeLoc, lighting.FogMode, ShaderUniformDataType.Int);
+        Rl.SetShaderValue(shader, fogShapeLoc, DistanceFog.Shape(lighting.FogMode, lighting.FogParams.Y, lighting.FogParams.Z), ShaderUniformDataType.Vec4);
         Rl.SetShaderValue(shader, fogParamsLoc, lighting.FogParams, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(shader, hazeColorLoc, lighting.HazeColor, ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(shader, hazeParamsLoc, lighting.HazeParams, ShaderUniformDataType.Vec3);

@@ -263,14 +263,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Blend colour as usual but keep the frame opaque, so the sea does not let the window's black through.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
-        terrain.Draw(frustum, pixelsPerMetre, terrainMaterial, scene.Engine.Terrain.Palette, stats);
 
-        // The land is handed to the driver now, so its pixels are shaded while the rest is issued.
+        // The frame is handed to the driver in parts, so its threads shade each part's pixels while
+        // this thread issues the next (a software renderer starts on them only when handed them).
+        // The sky goes first: all of it is shaded, as nothing covers it yet, but that happens while
+        // the land is issued, where after the land it fell to the frame's end and was waited for.
+        sky?.Draw(look, position, forward, right, up, fov, aspect, drawables.Clouds, stats);
+        GlQueue.Flush();
+        terrain.Draw(frustum, pixelsPerMetre, terrainMaterial, scene.Engine.Terrain.Palette, stats);
         GlQueue.Flush();
         grass.Draw(scene.Engine.Terrain, position, drawables.Wind, seconds, stats);
         DrawSeaFloors(scene.Engine.Terrain.Palette);
         DrawPass(opaque: true);
-        sky?.Draw(look, position, forward, right, up, fov, aspect, drawables.Clouds, stats);
+        GlQueue.Flush();
         DrawWater();
         DrawShores(seconds);
         DrawPass(opaque: false);
