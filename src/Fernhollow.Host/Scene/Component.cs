@@ -125,6 +125,9 @@ public abstract class Component
 
     internal void Attach(SceneObject sceneObject) => owner = sceneObject;
 
+    /// <summary>A field-by-field copy, for a copy made from a template (without reflection, which is slow the first time).</summary>
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
+
     /// <summary>Resets the engine's bookkeeping on a fresh copy made from a template.</summary>
     internal void ResetForCopy()
     {

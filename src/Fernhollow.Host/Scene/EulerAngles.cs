@@ -10,8 +10,22 @@ public static class EulerAngles
     private const float ToRadians = MathF.PI / 180f;
     private const float ToDegrees = 180f / MathF.PI;
 
-    public static Quaternion ToQuaternion(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * ToRadians, degrees.X * ToRadians, degrees.Z * ToRadians);
+    /// <summary>
+    /// Yaw about y, pitch about x, roll about z, as the framework's yaw-pitch-roll quaternion, worked
+    /// out here in plain arithmetic: the framework's vectorised version is compiled at first use
+    /// (several milliseconds of the game's start), this one ahead of time with the game.
+    /// </summary>
+    public static Quaternion ToQuaternion(Vector3 degrees)
+    {
+        var (sy, cy) = MathF.SinCos(degrees.Y * ToRadians * 0.5f);
+        var (sp, cp) = MathF.SinCos(degrees.X * ToRadians * 0.5f);
+        var (sr, cr) = MathF.SinCos(degrees.Z * ToRadians * 0.5f);
+        return new Quaternion(
+            (cy * sp * cr) + (sy * cp * sr),
+            (sy * cp * cr) - (cy * sp * sr),
+            (cy * cp * sr) - (sy * sp * cr),
+            (cy * cp * cr) + (sy * sp * sr));
+    }
 
     /// <summary>Angles in [0, 360), as an editor would show them.</summary>
     public static Vector3 FromQuaternion(Quaternion q)

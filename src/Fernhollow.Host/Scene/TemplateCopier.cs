@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Fernhollow.Host.Scene;
@@ -11,8 +10,7 @@ namespace Fernhollow.Host.Scene;
 /// </summary>
 internal static class TemplateCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-    private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly TypeFacts<FieldInfo[]> FieldCache = new(ReadFields);
 
     public static SceneObject Copy(GameScene scene, SceneObject template, Transform? parent)
     {
@@ -63,7 +61,7 @@ internal static class TemplateCopier
         map[source.Transform] = copy.Transform;
         foreach (var component in source.Components)
         {
-            var clone = (Component)CloneMethod.Invoke(component, null)!;
+            var clone = component.ShallowCopy();
             clone.ResetForCopy();
             copy.AddCopiedComponent(clone);
             map[component] = clone;
@@ -122,7 +120,9 @@ internal static class TemplateCopier
     private static bool IsReferenceElement(Type? type) =>
         type is not null && (typeof(Component).IsAssignableFrom(type) || type == typeof(SceneObject) || type == typeof(Transform));
 
-    private static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] Fields(Type type) => FieldCache.Of(type);
+
+    private static FieldInfo[] ReadFields(Type t)
     {
         var fields = new List<FieldInfo>();
         for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)
@@ -131,5 +131,5 @@ internal static class TemplateCopier
         }
 
         return fields.ToArray();
-    });
+    }
 }

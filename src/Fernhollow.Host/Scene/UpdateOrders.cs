@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Fernhollow.Host.Scene;
@@ -6,11 +5,11 @@ namespace Fernhollow.Host.Scene;
 /// <summary>Per-class facts read once by reflection: order value and which per-frame methods it overrides.</summary>
 internal static class UpdateOrders
 {
-    private static readonly ConcurrentDictionary<Type, ClassFacts> Cache = new();
+    private static readonly TypeFacts<ClassFacts> Cache = new(Read);
 
     public static int Of(Type type) => Facts(type).Order;
 
-    public static ClassFacts Facts(Type type) => Cache.GetOrAdd(type, Read);
+    public static ClassFacts Facts(Type type) => Cache.Of(type);
 
     private static ClassFacts Read(Type type)
     {

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Fernhollow.Host.Terrain;
 
@@ -13,28 +12,37 @@ namespace Fernhollow.World;
 public static class TravelLanding
 {
     // A search can take some milliseconds and the scene asks for the same landings as it is built
-    // (bots, meadows) and again on every travel: each is worked out once per land and point.
+    // (bots, meadows) and again on every travel: each is worked out once per land and point. A plain
+    // dictionary under a lock: the concurrent one's Count takes all its locks and, the first time,
+    // starts the runtime's event tracing for it, some ten milliseconds of the game's start.
     private const int MaxRemembered = 4096;
-    private static readonly ConcurrentDictionary<(int Seed, float Range, float Sea, int Octaves, Vector3 Point), Vector3> Remembered = new();
+    private static readonly Dictionary<(int Seed, float Range, float Sea, int Octaves, Vector3 Point), Vector3> Remembered = [];
 
     /// <summary>The landing for <paramref name="point"/> on <paramref name="land"/>; its height is kept.</summary>
     public static Vector3 On(TerrainHeightFunction land, Vector3 point)
     {
         ArgumentNullException.ThrowIfNull(land);
         var key = (land.Seed, land.HeightRange, land.SeaLevel, land.Octaves, point);
-        if (Remembered.TryGetValue(key, out var known))
+        lock (Remembered)
         {
-            return known;
+            if (Remembered.TryGetValue(key, out var known))
+            {
+                return known;
+            }
         }
 
         var spot = DryLand.Near(land, point.X, point.Z);
         var landing = new Vector3(spot.X, point.Y, spot.Y);
-        if (Remembered.Count >= MaxRemembered)
+        lock (Remembered)
         {
-            Remembered.Clear();
+            if (Remembered.Count >= MaxRemembered)
+            {
+                Remembered.Clear();
+            }
+
+            Remembered[key] = landing;
         }
 
-        Remembered[key] = landing;
         return landing;
     }
 
