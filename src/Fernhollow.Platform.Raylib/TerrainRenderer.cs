@@ -239,7 +239,7 @@ internal sealed class TerrainRenderer : IDisposable
 
                 if (!chunk.ErrorsMeasured)
                 {
-                    ChunkLod.MeasureErrors(tile, c % meshes.Side, c / meshes.Side, ChunkCells, chunk.Errors);
+                    meshes.Summary.CopyErrors(c, chunk.Errors);
                     chunk.ErrorsMeasured = true;
                 }
 

@@ -16,6 +16,9 @@ internal sealed class TerrainTileMeshes
         ChunkCells = chunkCells;
         Side = TerrainMeshBuilder.ChunkCount(tile, chunkCells);
         Chunks = new TerrainChunk[Side * Side];
+
+        // The tile builder summarised the chunks on its worker; a tile made otherwise is summarised here.
+        Summary = tile.ChunkSummary is { } summary && summary.ChunkCells == chunkCells ? summary : TerrainChunkSummary.Measure(tile, chunkCells);
         for (var i = 0; i < Chunks.Length; i++)
         {
             Chunks[i] = new TerrainChunk();
@@ -37,6 +40,9 @@ internal sealed class TerrainTileMeshes
     public TerrainTile Tile { get; }
 
     public int ChunkCells { get; }
+
+    /// <summary>Each chunk's height bounds and LOD errors.</summary>
+    public TerrainChunkSummary Summary { get; }
 
     /// <summary>Chunks per side.</summary>
     public int Side { get; }
@@ -93,7 +99,6 @@ internal sealed class TerrainTileMeshes
         var tile = Tile;
         var n = tile.Resolution;
         var cell = tile.CellSize;
-        var heights = tile.Heights;
 
         // The skirts hang below the surface; a generous floor keeps them inside the box.
         const float skirtAllowance = 60f;
@@ -105,20 +110,9 @@ internal sealed class TerrainTileMeshes
                 var r0 = cz * ChunkCells;
                 var c1 = Math.Min(c0 + ChunkCells, n - 1);
                 var r1 = Math.Min(r0 + ChunkCells, n - 1);
-                var low = float.MaxValue;
-                var high = float.MinValue;
-                for (var r = r0; r <= r1; r++)
-                {
-                    var row = r * n;
-                    for (var c = c0; c <= c1; c++)
-                    {
-                        var h = heights[row + c];
-                        low = MathF.Min(low, h);
-                        high = MathF.Max(high, h);
-                    }
-                }
-
-                var chunk = Chunks[(cz * Side) + cx];
+                var i = (cz * Side) + cx;
+                var (low, high) = Summary.Heights(i);
+                var chunk = Chunks[i];
                 chunk.Min = new Vector3(tile.Position.X + (c0 * cell), low - skirtAllowance, tile.Position.Z + (r0 * cell));
                 chunk.Max = new Vector3(tile.Position.X + (c1 * cell), high, tile.Position.Z + (r1 * cell));
             }

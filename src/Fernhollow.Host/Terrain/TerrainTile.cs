@@ -96,6 +96,9 @@ public sealed class TerrainTile
 
     public float MaxHeight { get; private set; }
 
+    /// <summary>Each chunk's height bounds and LOD errors, worked out with the tile; null for a tile made otherwise.</summary>
+    internal TerrainChunkSummary? ChunkSummary { get; set; }
+
     /// <summary>Shown by the renderer; the generator sets it from its show range.</summary>
     public bool Visible { get; set; }
 

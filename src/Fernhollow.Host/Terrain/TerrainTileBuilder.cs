@@ -70,6 +70,7 @@ internal static class TerrainTileBuilder
 
         tile.SetBorders(west, east, south, north);
         tile.Summarise();
+        tile.ChunkSummary = TerrainChunkSummary.Measure(tile);
         PaintDetails(tile, generation);
         PlantTrees(tile, generation);
         return tile;

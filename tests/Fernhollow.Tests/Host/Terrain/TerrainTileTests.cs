@@ -1,3 +1,4 @@
+using Fernhollow.Host.Rendering;
 using Fernhollow.Host.Terrain;
 
 namespace Fernhollow.Tests.Host.Terrain;
@@ -141,6 +142,40 @@ public class TerrainTileTests
         }
 
         Assert.True(trees > 100, $"only {trees} trees on four tiles near the start");
+    }
+
+    [Fact]
+    public void ABuiltTileCarriesEachChunksHeightBoundsAndLodErrors()
+    {
+        // 160 cells: two whole chunks of 64 and a narrower last one on each side.
+        var tile = TerrainTileBuilder.Build(SmallTerrain.Generation(seed: 6, resolution: 161), 1, -1);
+        var summary = tile.ChunkSummary;
+        Assert.NotNull(summary);
+        const int cells = TerrainMeshBuilder.DefaultChunkCells;
+        Assert.Equal(3, summary.Side);
+        var n = tile.Resolution;
+        var errors = new float[ChunkLod.StepCount];
+        var expected = new float[ChunkLod.StepCount];
+        for (int cz = 0; cz < 3; cz++)
+        {
+            for (int cx = 0; cx < 3; cx++)
+            {
+                float low = float.MaxValue, high = float.MinValue;
+                for (int r = cz * cells; r <= Math.Min((cz + 1) * cells, n - 1); r++)
+                {
+                    for (int c = cx * cells; c <= Math.Min((cx + 1) * cells, n - 1); c++)
+                    {
+                        low = Math.Min(low, tile.Heights[(r * n) + c]);
+                        high = Math.Max(high, tile.Heights[(r * n) + c]);
+                    }
+                }
+
+                Assert.Equal((low, high), summary.Heights((cz * 3) + cx));
+                summary.CopyErrors((cz * 3) + cx, errors);
+                ChunkLod.MeasureErrors(tile, cx, cz, cells, expected);
+                Assert.Equal(expected, errors);
+            }
+        }
     }
 
     private static void FillGrass(TerrainTile tile)
