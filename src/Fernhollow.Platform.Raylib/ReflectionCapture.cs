@@ -8,10 +8,11 @@ namespace Fernhollow.Platform.Raylib;
 
 /// <summary>
 /// Captures the scene's reflection probe into a cube map the water samples: each face is drawn
-/// from the probe's position with a 90 degree view into one side of the cube. The first capture
-/// (and one asked for by switching the probe off and on) draws all six faces; after that the probe's
-/// slicing draws either all of them or the next one each frame. Off, or without a probe, it draws
-/// nothing and the sea keeps its plain sky mirror.
+/// from the probe's position with a 90 degree view into one side of the cube. The probe's slicing
+/// draws either all six faces each frame or the next one. A cube is handed to the sea only once
+/// all its faces are in: until then (the first frames, after a capture asked for anew by switching
+/// the probe off and on, and after a change of size) the sea keeps its plain sky mirror, so the
+/// first frame of a start does not pay for six faces. Off, or without a probe, it draws nothing.
 /// On a software renderer each face is drawn into a flat target and copied into the cube through
 /// the CPU: a texture that has ever been drawn into makes that driver finish all the frame's queued
 /// drawing before anything may sample it, which stalls the frame at the sea for milliseconds. A
@@ -21,6 +22,8 @@ namespace Fernhollow.Platform.Raylib;
 internal sealed unsafe class ReflectionCapture : IDisposable
 {
     private const int Faces = 6;
+
+    private const int AllFaces = (1 << Faces) - 1;
 
     // Cube faces in GL's order (+X, -X, +Y, -Y, +Z, -Z) with the up vectors its cube lookup expects,
     // in raylib's frame; the water looks the cube up with its reflection vector in the same frame.
@@ -49,7 +52,10 @@ internal sealed unsafe class ReflectionCapture : IDisposable
     private uint depth;
     private int size;
     private int nextFace;
-    private int facesDrawn;
+
+    // One bit a face that holds this capture's picture; the cube is shown when all six are set.
+    private int facesIn;
+    private bool shownOnce;
     private int requestsSeen = -1;
     private bool failed;
     private bool disposed;
@@ -87,8 +93,13 @@ internal sealed unsafe class ReflectionCapture : IDisposable
         }
 
         CopyPending();
-        var everything = facesDrawn < Faces || probe.RenderRequests != requestsSeen || probe.timeSlicing == ProbeTimeSlicing.EveryFaceEachFrame;
-        requestsSeen = probe.RenderRequests;
+        if (probe.RenderRequests != requestsSeen)
+        {
+            requestsSeen = probe.RenderRequests;
+            facesIn = 0;
+            nextFace = 0;
+        }
+
         var eye = RaylibConvert.ToRaylib(probe.Transform.Position);
         if (!float.IsFinite(eye.X) || !float.IsFinite(eye.Y) || !float.IsFinite(eye.Z))
         {
@@ -96,17 +107,22 @@ internal sealed unsafe class ReflectionCapture : IDisposable
         }
 
         var withWorld = probe.CapturesWorld(tier);
-        var count = everything ? Faces : 1;
+        var everyFace = probe.timeSlicing == ProbeTimeSlicing.EveryFaceEachFrame;
+        var count = everyFace ? Faces : 1;
         for (var i = 0; i < count; i++)
         {
-            var face = everything ? i : nextFace;
-            DrawFace(face, eye, probe, withWorld, world, stats, copyNow: everything);
+            DrawFace(everyFace ? i : nextFace, eye, probe, withWorld, world, stats, copyNow: everyFace);
         }
 
-        nextFace = everything ? 0 : (nextFace + 1) % Faces;
-        facesDrawn = Math.Min(Faces, facesDrawn + count);
+        nextFace = everyFace ? 0 : (nextFace + 1) % Faces;
         FacesLastFrame = count;
-        Cube = cube;
+        if (facesIn == AllFaces && Cube == 0 && !shownOnce)
+        {
+            shownOnce = true;
+            log.Info($"the sea mirrors the reflection probe's {size} pixel cube");
+        }
+
+        Cube = facesIn == AllFaces ? cube : 0u;
     }
 
     public void Dispose()
@@ -154,10 +170,15 @@ internal sealed unsafe class ReflectionCapture : IDisposable
             // Read while the face's target is still bound; rows come bottom first, as the cube keeps them.
             Rlgl.DrawRenderBatchActive();
             copy!.Value.ToCube(pixels, size, cube, CubeMapPositiveX + face);
+            facesIn |= 1 << face;
         }
         else if (CopyFaces)
         {
             pendingFace = face;
+        }
+        else
+        {
+            facesIn |= 1 << face;
         }
 
         Rl.EndTextureMode();
@@ -174,6 +195,7 @@ internal sealed unsafe class ReflectionCapture : IDisposable
         Rlgl.EnableFramebuffer(fbo);
         copy!.Value.ToCube(pixels, size, cube, CubeMapPositiveX + pendingFace);
         Rlgl.DisableFramebuffer();
+        facesIn |= 1 << pendingFace;
         pendingFace = -1;
     }
 
@@ -217,7 +239,7 @@ internal sealed unsafe class ReflectionCapture : IDisposable
         }
 
         size = wanted;
-        facesDrawn = 0;
+        facesIn = 0;
         nextFace = 0;
         return true;
     }
@@ -246,7 +268,7 @@ internal sealed unsafe class ReflectionCapture : IDisposable
         pendingFace = -1;
         depth = 0;
         size = 0;
-        facesDrawn = 0;
+        facesIn = 0;
     }
 
     /// <summary>The GL entry points for reading a face back and writing it into the cube, which raylib does not pass on.</summary>

@@ -5,7 +5,8 @@ namespace Fernhollow.Tests.Scenes;
 /// <summary>
 /// From the boat at noon, the sea near the horizon mirrors the sky through the reflection probe's
 /// cube about as brightly as the plain sky mirror does with the probe off. A cube that never received
-/// its faces (black, or read from the wrong place) darkens that band by more than a quarter.
+/// its faces (black, or read from the wrong place) darkens that band by more than a quarter; one
+/// never handed to the sea (it waits for all six faces) leaves the plain mirror, which the log tells.
 /// </summary>
 public sealed class SeaReflectionWindowTests : IDisposable
 {
@@ -29,12 +30,19 @@ public sealed class SeaReflectionWindowTests : IDisposable
         var script = Path.Combine(folder, "boat.txt");
         Directory.CreateDirectory(folder);
         File.WriteAllText(script, "3 click Boat\n");
-        string[] args = ["--scene", "world", "--world", "1", "--time", "0.5", "--weather", "clear", "--seed", "1", "--frames", "400", "--input", script];
-        var probe = WindowShot.Take(folder, "probe", args, store =>
-        {
-            store.SetInt("usesavedquality", 1);
-            store.SetInt("reflections", 1);
-        });
+        string[] args = ["--scene", "world", "--world", "1", "--time", "0.5", "--weather", "clear", "--seed", "1", "--frames", "400", "--input", script, "--verbose"];
+        var said = "";
+        var probe = WindowShot.Take(
+            folder,
+            "probe",
+            args,
+            store =>
+            {
+                store.SetInt("usesavedquality", 1);
+                store.SetInt("reflections", 1);
+            },
+            output => said = output);
+        Assert.Contains("the sea mirrors the reflection probe's 128 pixel cube", said);
         var plain = WindowShot.Take(folder, "plain", args, store =>
         {
             store.SetInt("usesavedquality", 1);
