@@ -1,13 +1,8 @@
 namespace Fernhollow.Platform.Raylib;
 
-/// <summary>Finds a TrueType sans-serif font on this machine: fontconfig first, then the usual places.</summary>
+/// <summary>Finds a TrueType sans-serif font on this machine: fontconfig's choice first, then the usual places.</summary>
 internal static class FontLocator
 {
-    private static readonly string[] FacePatterns = ["sans-serif", "sans-serif:bold"];
-
-    // Fontconfig lookups started ahead by BeginLookup, by pattern, each answer read once.
-    private static readonly Dictionary<string, FontconfigQuery?> Asked = [];
-
     private static readonly string[] RegularCandidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -70,7 +65,7 @@ internal static class FontLocator
     /// <summary>A font file, or null when none is found (raylib's built-in font is used then).</summary>
     public static string? Find(bool bold)
     {
-        var fromFontconfig = AskFontconfig(FacePatterns[bold ? 1 : 0]);
+        var fromFontconfig = AskFontconfig(bold ? "sans-serif:bold" : "sans-serif");
         if (fromFontconfig is not null)
         {
             return fromFontconfig;
@@ -87,35 +82,7 @@ internal static class FontLocator
         return null;
     }
 
-    /// <summary>
-    /// Starts asking fontconfig for the regular and bold faces without waiting for the answers, so
-    /// the asking overlaps the window opening; <see cref="Find"/> then reads the answer it started.
-    /// </summary>
-    public static void BeginLookup()
-    {
-        lock (Asked)
-        {
-            foreach (var pattern in FacePatterns)
-            {
-                if (!Asked.ContainsKey(pattern))
-                {
-                    Asked[pattern] = FontconfigQuery.Start(pattern);
-                }
-            }
-        }
-    }
-
-    private static string? AskFontconfig(string pattern)
-    {
-        FontconfigQuery? query;
-        lock (Asked)
-        {
-            if (!Asked.Remove(pattern, out query))
-            {
-                query = FontconfigQuery.Start(pattern);
-            }
-        }
-
-        return query?.Answer();
-    }
+    // raylib reads TrueType outlines only; anything else falls through to the known paths.
+    private static string? AskFontconfig(string pattern) =>
+        FontconfigLibrary.Match(pattern) is string path && path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(path) ? path : null;
 }

@@ -129,8 +129,6 @@ public sealed class RaylibBackend : IBackend
 
         Rl.SetConfigFlags(flags);
 
-        // The font lookups run as their own processes while the window opens.
-        FontLocator.BeginLookup();
         var width = options.FullScreen ? 0 : Math.Max(1, options.Width);
         var height = options.FullScreen ? 0 : Math.Max(1, options.Height);
         Rl.InitWindow(width, height, string.IsNullOrEmpty(options.Title) ? "Fernhollow" : options.Title);
