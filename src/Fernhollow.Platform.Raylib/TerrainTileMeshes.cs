@@ -106,10 +106,7 @@ internal sealed class TerrainTileMeshes
         {
             for (var cx = 0; cx < Side; cx++)
             {
-                var c0 = cx * ChunkCells;
-                var r0 = cz * ChunkCells;
-                var c1 = Math.Min(c0 + ChunkCells, n - 1);
-                var r1 = Math.Min(r0 + ChunkCells, n - 1);
+                var (c0, r0, c1, r1) = TerrainChunkSummary.Samples(cx, cz, ChunkCells, n);
                 var i = (cz * Side) + cx;
                 var (low, high) = Summary.Heights(i);
                 var chunk = Chunks[i];

@@ -29,10 +29,7 @@ internal static class ChunkLod
     {
         var n = tile.Resolution;
         var heights = tile.Heights;
-        var c0 = chunkX * chunkCells;
-        var r0 = chunkZ * chunkCells;
-        var c1 = Math.Min(c0 + chunkCells, n - 1);
-        var r1 = Math.Min(r0 + chunkCells, n - 1);
+        var (c0, r0, c1, r1) = TerrainChunkSummary.Samples(chunkX, chunkZ, chunkCells, n);
         errors[0] = 0f;
         for (var k = 1; k < StepCount; k++)
         {

@@ -44,10 +44,7 @@ internal sealed class TerrainChunkSummary
         {
             for (var cx = 0; cx < side; cx++)
             {
-                var c0 = cx * chunkCells;
-                var r0 = cz * chunkCells;
-                var c1 = Math.Min(c0 + chunkCells, n - 1);
-                var r1 = Math.Min(r0 + chunkCells, n - 1);
+                var (c0, r0, c1, r1) = Samples(cx, cz, chunkCells, n);
                 var lowest = float.MaxValue;
                 var highest = float.MinValue;
                 for (var r = r0; r <= r1; r++)
@@ -70,6 +67,14 @@ internal sealed class TerrainChunkSummary
         }
 
         return summary;
+    }
+
+    /// <summary>The first and last sample column and row (inclusive) of a chunk on a grid of <paramref name="resolution"/> samples a side.</summary>
+    public static (int Column0, int Row0, int Column1, int Row1) Samples(int chunkX, int chunkZ, int chunkCells, int resolution)
+    {
+        var c0 = chunkX * chunkCells;
+        var r0 = chunkZ * chunkCells;
+        return (c0, r0, Math.Min(c0 + chunkCells, resolution - 1), Math.Min(r0 + chunkCells, resolution - 1));
     }
 
     /// <summary>The lowest and highest sample of chunk <paramref name="index"/>.</summary>
