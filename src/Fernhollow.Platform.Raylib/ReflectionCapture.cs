@@ -116,7 +116,7 @@ internal sealed unsafe class ReflectionCapture : IDisposable
 
         nextFace = everyFace ? 0 : (nextFace + 1) % Faces;
         FacesLastFrame = count;
-        if (facesIn == AllFaces && Cube == 0 && !shownOnce)
+        if (facesIn == AllFaces && !shownOnce)
         {
             shownOnce = true;
             log.Info($"the sea mirrors the reflection probe's {size} pixel cube");
