@@ -7,15 +7,9 @@ namespace Fernhollow.Tests.Presentation;
 /// <summary>Takes a photo in the real window on a virtual screen and looks at the file it saved.</summary>
 public sealed class PhotoWindowTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "fernhollow-photo-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public void Dispose() => temp.Dispose();
 
     [SkippableFact]
     public void AHiResPhotoLandsInThePicturesFolderAsA24BitPngOfTwiceTheWindowWithoutTheInterface()
@@ -23,8 +17,8 @@ public sealed class PhotoWindowTests : IDisposable
         var xvfb = GameProcess.Which("xvfb-run");
         Skip.If(xvfb is null, "no xvfb-run: install xvfb to run the photo window test");
 
-        var data = Path.Combine(folder, "data");
-        var pictures = Path.Combine(folder, "pictures");
+        var data = Path.Combine(temp.Path, "data");
+        var pictures = Path.Combine(temp.Path, "pictures");
         Directory.CreateDirectory(data);
         using (var store = CookieStore.Open(Path.Combine(data, GameRunner.DatabaseFileName), new Log()))
         {
@@ -34,7 +28,7 @@ public sealed class PhotoWindowTests : IDisposable
             store.SetFloat("photosize", 2f);
         }
 
-        var script = Path.Combine(folder, "photo.txt");
+        var script = Path.Combine(temp.Path, "photo.txt");
         File.WriteAllText(script, "3 tap F12\n");
         string[] args = ["--scene", "world", "--frames", "400", "--data-dir", data, "--pictures-dir", pictures, "--input", script, "--verbose"];
         var result = GameProcess.Run(args, TimeSpan.FromSeconds(240), xvfb, ["-a", "-s", "-screen 0 1280x720x24"]);

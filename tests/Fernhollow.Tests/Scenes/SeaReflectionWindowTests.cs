@@ -10,30 +10,21 @@ namespace Fernhollow.Tests.Scenes;
 /// </summary>
 public sealed class SeaReflectionWindowTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "fernhollow-sea-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public void Dispose() => temp.Dispose();
 
     [SkippableFact]
     public void TheProbesCubeMirrorsTheSkyAsBrightlyAsThePlainMirror()
     {
-        var xvfb = GameProcess.Which("xvfb-run");
-        var hasDisplay = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.If(xvfb is null && !hasDisplay, "no display and no xvfb-run: install xvfb to run the window test");
+        WindowShot.RequireDisplay();
 
-        var script = Path.Combine(folder, "boat.txt");
-        Directory.CreateDirectory(folder);
+        var script = Path.Combine(temp.Path, "boat.txt");
         File.WriteAllText(script, "3 click Boat\n");
         string[] args = ["--scene", "world", "--world", "1", "--time", "0.5", "--weather", "clear", "--seed", "1", "--frames", "400", "--input", script, "--verbose"];
         var said = "";
         var probe = WindowShot.Take(
-            folder,
+            temp.Path,
             "probe",
             args,
             store =>
@@ -43,7 +34,7 @@ public sealed class SeaReflectionWindowTests : IDisposable
             },
             output => said = output);
         Assert.Contains("the sea mirrors the reflection probe's 128 pixel cube", said);
-        var plain = WindowShot.Take(folder, "plain", args, store =>
+        var plain = WindowShot.Take(temp.Path, "plain", args, store =>
         {
             store.SetInt("usesavedquality", 1);
             store.SetInt("reflections", 0);

@@ -6,22 +6,14 @@ namespace Fernhollow.Tests.Scenes;
 /// <summary>The world in a window with image effects saved on, against the same world with none.</summary>
 public sealed class WindowEffectsTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "fernhollow-effects-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public void Dispose() => temp.Dispose();
 
     [SkippableFact]
     public void SavedEffectsChangeThePictureAndPixelationMakesBlocks()
     {
-        var xvfb = GameProcess.Which("xvfb-run");
-        var hasDisplay = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.If(xvfb is null && !hasDisplay, "no display and no xvfb-run: install xvfb to run the window test");
+        WindowShot.RequireDisplay();
 
         var plain = Shot("plain", _ => { });
         var effects = Shot("effects", store =>
@@ -45,9 +37,7 @@ public sealed class WindowEffectsTests : IDisposable
     [SkippableFact]
     public void EveryEffectOnAtOnceCompilesAndChangesThePicture()
     {
-        var xvfb = GameProcess.Which("xvfb-run");
-        var hasDisplay = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.If(xvfb is null && !hasDisplay, "no display and no xvfb-run: install xvfb to run the window test");
+        WindowShot.RequireDisplay();
 
         var plain = Shot("plain", _ => { });
         string errors = "";
@@ -72,7 +62,7 @@ public sealed class WindowEffectsTests : IDisposable
     }
 
     private PngImage Shot(string name, Action<CookieStore> settings, Action<string>? errors = null) =>
-        WindowShot.Take(folder, name, ["--scene", "world", "--world", "3", "--time", "0.45", "--weather", "clear", "--seed", "1", "--frames", "420"], settings, errors);
+        WindowShot.Take(temp.Path, name, ["--scene", "world", "--world", "3", "--time", "0.45", "--weather", "clear", "--seed", "1", "--frames", "420"], settings, errors);
 
     private static double MeanDifference(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
     {

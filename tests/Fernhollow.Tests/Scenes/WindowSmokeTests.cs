@@ -5,27 +5,18 @@ namespace Fernhollow.Tests.Scenes;
 /// <summary>Runs the real game in a window on a virtual screen and looks at the picture it saved.</summary>
 public sealed class WindowSmokeTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "fernhollow-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public void Dispose() => temp.Dispose();
 
     [SkippableFact]
     public void TheSelectionScreenDrawsSomethingAPersonCanRead()
     {
-        var xvfb = GameProcess.Which("xvfb-run");
-        var hasDisplay = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.If(xvfb is null && !hasDisplay, "no display and no xvfb-run: install xvfb to run the window test");
+        var xvfb = WindowShot.RequireDisplay();
 
-        Directory.CreateDirectory(folder);
-        var shot = Path.Combine(folder, "select.png");
-        var report = Path.Combine(folder, "select.json");
-        string[] args = ["--frames", "240", "--screenshot", shot, "--report", report, "--data-dir", folder];
+        var shot = Path.Combine(temp.Path, "select.png");
+        var report = Path.Combine(temp.Path, "select.json");
+        string[] args = ["--frames", "240", "--screenshot", shot, "--report", report, "--data-dir", temp.Path];
         var result = xvfb is not null
             ? GameProcess.Run(args, TimeSpan.FromSeconds(180), xvfb, ["-a", "-s", "-screen 0 1280x720x24"])
             : GameProcess.Run(args, TimeSpan.FromSeconds(180));

@@ -7,26 +7,17 @@ public sealed class WorldPictureTests : IDisposable
 {
     private const string ProbeName = "Fernhollow.WindowProbe";
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "fernhollow-picture-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public void Dispose() => temp.Dispose();
 
     [SkippableFact]
     public void AMarkerUpAndToTheRightOfTheCameraIsDrawnUpAndToTheRight()
     {
-        var xvfb = GameProcess.Which("xvfb-run");
-        var hasDisplay = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"));
-        Skip.If(xvfb is null && !hasDisplay, "no display and no xvfb-run: install xvfb to run the window test");
+        var xvfb = WindowShot.RequireDisplay();
 
-        Directory.CreateDirectory(folder);
-        var shot = Path.Combine(folder, "marker.png");
-        string[] args = [shot, folder];
+        var shot = Path.Combine(temp.Path, "marker.png");
+        string[] args = [shot, temp.Path];
         var probe = Probe();
         var result = xvfb is not null
             ? GameProcess.Run(args, TimeSpan.FromSeconds(180), xvfb, ["-a", "-s", "-screen 0 640x360x24"], program: probe)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fernhollow.Host.Scene;
 using Fernhollow.Host.Ui;
 using Fernhollow.Settings;
+using Fernhollow.Tests.Support;
 using Fernhollow.World;
 
 namespace Fernhollow.Tests.Settings;
@@ -91,7 +92,7 @@ public sealed class MomentTests
     [Fact]
     public void AMomentSavesAsOneCommitAndAHalfWrittenOneFromAnOlderFileIsRefused()
     {
-        using var folder = new Fernhollow.Tests.Host.Store.TempFolder();
+        using var folder = new TempFolder();
         using var host = new TestHost(Fernhollow.Host.Store.CookieStore.Open(folder.File("cookies.db"), new Fernhollow.Host.Diagnostics.Log()));
         host.Store.SetInt(CookieKeys.WorldSeed, 4);
         var rig = Build(host);

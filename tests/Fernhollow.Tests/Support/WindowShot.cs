@@ -9,6 +9,18 @@ namespace Fernhollow.Tests.Support;
 /// </summary>
 public static class WindowShot
 {
+    /// <summary>
+    /// xvfb-run's path, or null where a display is already there; skips the calling test when
+    /// there is neither.
+    /// </summary>
+    public static string? RequireDisplay()
+    {
+        var xvfb = GameProcess.Which("xvfb-run");
+        var hasDisplay = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"));
+        Skip.If(xvfb is null && !hasDisplay, "no display and no xvfb-run: install xvfb to run the window test");
+        return xvfb;
+    }
+
     /// <param name="args">The game's options, without the screenshot and data folder, which this adds.</param>
     public static PngImage Take(string folder, string name, IEnumerable<string> args, Action<CookieStore> settings, Action<string>? errors = null)
     {
@@ -21,7 +33,7 @@ public static class WindowShot
 
         var shot = Path.Combine(folder, name + ".png");
         string[] all = [.. args, "--screenshot", shot, "--data-dir", data];
-        var result = GameProcess.Which("xvfb-run") is string xvfb
+        var result = RequireDisplay() is string xvfb
             ? GameProcess.Run(all, TimeSpan.FromSeconds(300), xvfb, ["-a", "-s", "-screen 0 1280x720x24"])
             : GameProcess.Run(all, TimeSpan.FromSeconds(300));
         Assert.False(result.TimedOut, "the window run did not finish");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fernhollow.Settings;
+using Fernhollow.Tests.Support;
 using Fernhollow.World;
 
 namespace Fernhollow.Tests.World;
@@ -61,7 +62,7 @@ public sealed class TravelManagerTests
     [Fact]
     public void ThePlaceIsSavedOnlyWhenItChangesAndAsOneCommit()
     {
-        using var folder = new Fernhollow.Tests.Host.Store.TempFolder();
+        using var folder = new TempFolder();
         using var host = new TestHost(Fernhollow.Host.Store.CookieStore.Open(folder.File("cookies.db"), new Fernhollow.Host.Diagnostics.Log()));
         var travel = Build(host);
         var commits = host.Store.CommitCount;

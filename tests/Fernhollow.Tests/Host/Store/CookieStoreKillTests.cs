@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Store;
+using Fernhollow.Tests.Support;
 
 namespace Fernhollow.Tests.Host.Store;
 

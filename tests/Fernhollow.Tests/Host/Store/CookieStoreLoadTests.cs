@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Store;
+using Fernhollow.Tests.Support;
 using static Fernhollow.Tests.Host.Store.CookieStoreLockTests;
 
 namespace Fernhollow.Tests.Host.Store;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Store;
+using Fernhollow.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Fernhollow.Tests.Host.Store;

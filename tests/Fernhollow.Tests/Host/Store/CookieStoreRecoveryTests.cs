@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Store;
+using Fernhollow.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Fernhollow.Tests.Host.Store;

@@ -1,5 +1,6 @@
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Store;
+using Fernhollow.Tests.Support;
 
 namespace Fernhollow.Tests.Host.Store;
 

@@ -1,4 +1,4 @@
-namespace Fernhollow.Tests.Host.Store;
+namespace Fernhollow.Tests.Support;
 
 /// <summary>A fresh folder under the temporary folder, removed with everything in it on Dispose.</summary>
 public sealed class TempFolder : IDisposable
