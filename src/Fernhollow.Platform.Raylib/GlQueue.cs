@@ -4,9 +4,9 @@ namespace Fernhollow.Platform.Raylib;
 
 /// <summary>
 /// Hands the GL driver the drawing issued so far. A software renderer shades the pixels of what
-/// it is given only once it is handed over (else when the frame is shown), so handing over the
-/// land as soon as it is issued lets the driver's threads shade it while this thread goes on
-/// issuing the rest of the frame. Where the entry points cannot be found these do nothing.
+/// it is given only once it is handed over (else when the frame is shown), so handing over each
+/// part of the frame as soon as it is issued lets the driver's threads shade it while this thread
+/// goes on issuing the rest. Where the entry points cannot be found these do nothing.
 /// </summary>
 internal static unsafe class GlQueue
 {

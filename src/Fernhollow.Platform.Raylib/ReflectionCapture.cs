@@ -73,14 +73,10 @@ internal sealed unsafe class ReflectionCapture : IDisposable
     /// <summary>The cube to sample this frame, or 0 when the sea should not use one.</summary>
     public uint Cube { get; private set; }
 
-    /// <summary>The faces drawn in the last frame (0 to 6).</summary>
-    public int FacesLastFrame { get; private set; }
-
     /// <summary>Draws this frame's faces. Uses a target of its own: call before the frame's target is begun.</summary>
     public void Render(ReflectionProbe? probe, QualitySettings? quality, WorldRenderer world, RenderStats stats)
     {
         Cube = 0;
-        FacesLastFrame = 0;
         if (probe is null || quality is null || !quality.RealtimeReflectionProbes || !probe.IsActiveAndEnabled)
         {
             return;
@@ -115,7 +111,6 @@ internal sealed unsafe class ReflectionCapture : IDisposable
         }
 
         nextFace = everyFace ? 0 : (nextFace + 1) % Faces;
-        FacesLastFrame = count;
         if (facesIn == AllFaces && !shownOnce)
         {
             shownOnce = true;

@@ -41,11 +41,6 @@ internal sealed class TerrainChunk
 
     public readonly bool[] TreesBuilt = new bool[TreeShapes.DetailCount];
 
-    /// <summary>Height error in metres at each LOD step (see <see cref="ChunkLod"/>), once measured.</summary>
-    public readonly float[] Errors = new float[ChunkLod.StepCount];
-
-    public bool ErrorsMeasured;
-
     /// <summary>The shallows sheet (see <see cref="Fernhollow.Host.Terrain.ShoreMeshBuilder"/>), once looked for; empty where there is no shore.</summary>
     public Mesh Shore;
 

@@ -237,13 +237,7 @@ internal sealed class TerrainRenderer : IDisposable
                     Array.Resize(ref items, items.Length * 2);
                 }
 
-                if (!chunk.ErrorsMeasured)
-                {
-                    meshes.Summary.CopyErrors(c, chunk.Errors);
-                    chunk.ErrorsMeasured = true;
-                }
-
-                var step = ChunkLod.Choose(chunk.Errors, distance, tile.CellSize, tile.DrawSettings.HeightmapPixelError, pixelsPerMetre);
+                var step = ChunkLod.Choose(meshes.Summary.Errors(c), distance, tile.CellSize, tile.DrawSettings.HeightmapPixelError, pixelsPerMetre);
                 items[itemCount++] = new DrawItem(meshes, c, distance, step);
             }
         }

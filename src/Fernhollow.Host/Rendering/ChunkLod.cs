@@ -72,7 +72,7 @@ internal static class ChunkLod
     /// metres; <paramref name="pixelsPerMetreAtOneMetre"/> is the screen's height in pixels over
     /// twice the tangent of half the vertical field of view.
     /// </summary>
-    public static int Choose(float[] errors, float distance, float cellSize, int pixelError, float pixelsPerMetreAtOneMetre)
+    public static int Choose(ReadOnlySpan<float> errors, float distance, float cellSize, int pixelError, float pixelsPerMetreAtOneMetre)
     {
         if (!(distance > 1f) || !(pixelsPerMetreAtOneMetre > 0f))
         {

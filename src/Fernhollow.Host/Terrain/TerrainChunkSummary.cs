@@ -80,6 +80,6 @@ internal sealed class TerrainChunkSummary
     /// <summary>The lowest and highest sample of chunk <paramref name="index"/>.</summary>
     public (float Low, float High) Heights(int index) => (low[index], high[index]);
 
-    /// <summary>Copies chunk <paramref name="index"/>'s error at each LOD step into <paramref name="into"/>.</summary>
-    public void CopyErrors(int index, float[] into) => errors.AsSpan(index * ChunkLod.StepCount, ChunkLod.StepCount).CopyTo(into);
+    /// <summary>Chunk <paramref name="index"/>'s height error at each LOD step, in metres.</summary>
+    public ReadOnlySpan<float> Errors(int index) => errors.AsSpan(index * ChunkLod.StepCount, ChunkLod.StepCount);
 }

@@ -154,7 +154,6 @@ public class TerrainTileTests
         const int cells = TerrainMeshBuilder.DefaultChunkCells;
         Assert.Equal(3, summary.Side);
         var n = tile.Resolution;
-        var errors = new float[ChunkLod.StepCount];
         var expected = new float[ChunkLod.StepCount];
         for (int cz = 0; cz < 3; cz++)
         {
@@ -171,7 +170,7 @@ public class TerrainTileTests
                 }
 
                 Assert.Equal((low, high), summary.Heights((cz * 3) + cx));
-                summary.CopyErrors((cz * 3) + cx, errors);
+                var errors = summary.Errors((cz * 3) + cx).ToArray();
                 ChunkLod.MeasureErrors(tile, cx, cz, cells, expected);
                 Assert.Equal(expected, errors);
             }
