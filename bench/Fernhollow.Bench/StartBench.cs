@@ -3,6 +3,7 @@ using Fernhollow.Host;
 using Fernhollow.Host.Backends;
 using Fernhollow.Host.Backends.Headless;
 using Fernhollow.Host.Diagnostics;
+using Fernhollow.Host.Platform;
 using Fernhollow.Host.Store;
 using Fernhollow.Platform.Raylib;
 using Fernhollow.Scenes;
@@ -107,10 +108,10 @@ public static class StartBench
     /// <summary>One start, timed from this process's <c>Main</c>.</summary>
     public static int Once(bool window, string? saveFolder, Stopwatch sinceMain)
     {
+        var folder = saveFolder ?? Path.Combine(Path.GetTempPath(), "fernhollow-start-" + System.Environment.ProcessId);
+        StartupProfile.Begin(folder);
         GameSetup.BeginStart();
         var log = new Log();
-        var folder = saveFolder ?? Path.Combine(Path.GetTempPath(), "fernhollow-start-" + System.Environment.ProcessId);
-        Directory.CreateDirectory(folder);
         try
         {
             var store = CookieStore.Open(Path.Combine(folder, GameRunner.DatabaseFileName), log);

@@ -43,6 +43,7 @@ public static class GameRunner
             }
         }
 
+        StartupProfile.Begin(AppPaths.CacheFolder(options.DataDir));
         return Run(options, script);
     }
 

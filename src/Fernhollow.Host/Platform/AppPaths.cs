@@ -26,6 +26,30 @@ public static class AppPaths
         return Path.Combine(string.IsNullOrEmpty(appData) ? Home() : appData, AppName);
     }
 
+    /// <summary>
+    /// The folder for what the game can always make again (the start profile): the override when
+    /// given, so a run given its own folder keeps everything there; else the platform's cache folder.
+    /// </summary>
+    public static string CacheFolder(string? overrideFolder = null)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideFolder))
+        {
+            return Path.GetFullPath(overrideFolder);
+        }
+
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = System.Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+            var baseFolder = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Home(), ".cache");
+            return Path.Combine(baseFolder, AppName);
+        }
+
+        var local = System.Environment.GetFolderPath(System.Environment.SpecialFolder.LocalApplicationData, System.Environment.SpecialFolderOption.Create);
+        return Path.Combine(string.IsNullOrEmpty(local) ? Home() : local, AppName, "Cache");
+    }
+
     /// <summary>The pictures folder: XDG_PICTURES_DIR, else ~/Pictures.</summary>
     public static string PicturesFolder()
     {

@@ -58,4 +58,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Single(Directory.GetFiles(dataDir, "cookies.db.damaged-*"));
         Assert.DoesNotContain("   at ", result.Errors);
     }
+
+    [Fact]
+    public void TheStartProfileIsKeptInTheGivenFolderAndADamagedOneIsWrittenAnew()
+    {
+        var profile = Path.Combine(dataDir, "start.profile");
+        Assert.Equal(0, Run("--headless", "--frames", "30").ExitCode);
+        Assert.True(File.Exists(profile), "a start leaves its profile for the next");
+        Assert.True(new FileInfo(profile).Length > 0);
+
+        var damaged = "not a profile at all, nor anything the runtime wrote"u8.ToArray();
+        File.WriteAllBytes(profile, damaged);
+        var result = Run("--headless", "--frames", "30");
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal("", result.Errors.Trim());
+        Assert.NotEqual(damaged, File.ReadAllBytes(profile));
+    }
 }
