@@ -1,12 +1,6 @@
 using System.Diagnostics;
 using Fernhollow.Host;
-using Fernhollow.Host.Backends;
-using Fernhollow.Host.Backends.Headless;
-using Fernhollow.Host.Diagnostics;
-using Fernhollow.Host.Platform;
-using Fernhollow.Host.Store;
 using Fernhollow.Platform.Raylib;
-using Fernhollow.Scenes;
 
 namespace Fernhollow.Bench;
 
@@ -105,32 +99,44 @@ public static class StartBench
         }
     }
 
-    /// <summary>One start, timed from this process's <c>Main</c>.</summary>
+    /// <summary>
+    /// One start, timed from this process's <c>Main</c>: the game's own entry point runs with the
+    /// options a player would give, reading the command line included, and stops at the first frame
+    /// that begins with the start cover lifted.
+    /// </summary>
     public static int Once(bool window, string? saveFolder, Stopwatch sinceMain)
     {
         var folder = saveFolder ?? Path.Combine(Path.GetTempPath(), "fernhollow-start-" + System.Environment.ProcessId);
-        StartupProfile.Begin(folder);
-        GameSetup.BeginStart();
-        var log = new Log();
+        Directory.CreateDirectory(folder);
         try
         {
-            var store = CookieStore.Open(Path.Combine(folder, GameRunner.DatabaseFileName), log);
-            store.SetInt(Fernhollow.Settings.CookieKeys.WorldSeed, 1);
-            GameSetup.BuildWorldAhead(store);
-            IBackend backend = window ? new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720 }) : new HeadlessBackend();
-            using var engine = GameSetup.CreateEngine(backend, store, log, seed: 1);
-            var created = sinceMain.Elapsed.TotalMilliseconds;
-            engine.LoadSceneNow(SceneNames.World);
-            var loaded = sinceMain.Elapsed.TotalMilliseconds;
+            double created = 0, loaded = 0, built = 0;
             var frames = 0;
-            do
+            Engine? started = null;
+            GameRunner.EngineCreated = engine =>
             {
-                engine.RunFrame();
-                frames++;
-            }
-            while (!Built(engine) && sinceMain.Elapsed.TotalSeconds < 20);
+                started = engine;
+                created = sinceMain.Elapsed.TotalMilliseconds;
+                engine.SceneLoaded += scene =>
+                {
+                    loaded = sinceMain.Elapsed.TotalMilliseconds;
+                    scene.CreateObject("Start Watch").AddComponent<StartWatch>(w => w.Lifted = () =>
+                    {
+                        built = sinceMain.Elapsed.TotalMilliseconds;
+                        engine.Quit();
+                    });
+                };
+            };
 
-            var built = sinceMain.Elapsed.TotalMilliseconds;
+            string[] args = ["--scene", "world", "--world", "1", "--seed", "1", "--data-dir", folder, "--frames", "2400"];
+            var exit = (int)typeof(GameRunner).Assembly.EntryPoint!.Invoke(null, [window ? args : [.. args, "--headless"]])!;
+            if (exit != 0 || started is null || built == 0)
+            {
+                Console.WriteLine($"the start did not reach a frame with the ground built (exit {exit})");
+                return 1;
+            }
+
+            frames = (int)started.Time.FrameCount;
             var bytes = GC.GetTotalAllocatedBytes();
             var made = 0;
             foreach (var name in Fernhollow.Environment.ClipLibrary.Shared.Names)
@@ -140,7 +146,7 @@ public static class StartBench
 
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"start {built:F1} {bytes} engine {created:F0} ms, scene {loaded - created:F0} ms, {frames} frames {built - loaded:F0} ms, {made} clips made"));
-            return Built(engine) ? 0 : 1;
+            return 0;
         }
         finally
         {
@@ -149,12 +155,5 @@ public static class StartBench
                 Directory.Delete(folder, recursive: true);
             }
         }
-    }
-
-    /// <summary>The start cover is lifted, which the world does once the ground under the player is built.</summary>
-    private static bool Built(Engine engine)
-    {
-        var blocker = engine.Scene?.FindIncludingInactive("Blocker");
-        return blocker is not null && !blocker.ActiveSelf;
     }
 }

@@ -1,3 +1,4 @@
+using Fernhollow.Host;
 using Fernhollow.Host.Backends;
 using Fernhollow.Host.Backends.Headless;
 using Fernhollow.Host.Diagnostics;
@@ -14,6 +15,11 @@ namespace Fernhollow;
 public static class GameRunner
 {
     public const string DatabaseFileName = "cookies.db";
+
+    private const string DataDirOption = "--data-dir";
+
+    /// <summary>Told of the engine once it is made, before the first scene is built (the start bench).</summary>
+    internal static Action<Engine>? EngineCreated { get; set; }
 
     /// <summary>Checks the options' ranges, then runs; a bad value is reported in one line.</summary>
     public static int Start(GameOptions options)
@@ -43,8 +49,35 @@ public static class GameRunner
             }
         }
 
-        StartupProfile.Begin(AppPaths.CacheFolder(options.DataDir));
         return Run(options, script);
+    }
+
+    /// <summary>
+    /// The first step of the process: begins the start profile (see <see cref="StartupProfile"/>) in
+    /// the folder the command line names with --data-dir, else the cache folder, before the command
+    /// line is read, so reading it is prepared ahead too. A value the parser will refuse only means
+    /// the cache folder is used.
+    /// </summary>
+    public static void BeginStartProfile(string[] args) => StartupProfile.Begin(StartProfileFolder(args));
+
+    /// <summary>Where the start profile is kept for this command line: the --data-dir folder, else the cache folder.</summary>
+    internal static string StartProfileFolder(string[] args)
+    {
+        string? dataDir = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            if (arg == DataDirOption && i + 1 < args.Length)
+            {
+                dataDir = args[i + 1];
+            }
+            else if (arg.Length > DataDirOption.Length + 1 && arg.StartsWith(DataDirOption, StringComparison.Ordinal) && arg[DataDirOption.Length] is '=' or ':')
+            {
+                dataDir = arg[(DataDirOption.Length + 1)..];
+            }
+        }
+
+        return AppPaths.CacheFolder(string.IsNullOrWhiteSpace(dataDir) || dataDir.Contains('\0', StringComparison.Ordinal) ? null : dataDir);
     }
 
     /// <summary>What is wrong with the options, or null when they can be used.</summary>
@@ -98,6 +131,7 @@ public static class GameRunner
         }
 
         GameSetup.BeginStart();
+        StartupProfile.MakeFolder();
         var dataFolder = AppPaths.DataFolder(options.DataDir);
         var store = CookieStore.Open(Path.Combine(dataFolder, DatabaseFileName), log);
         if (options.World is int w)
@@ -115,6 +149,7 @@ public static class GameRunner
             : new RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height, FullScreen = options.FullScreen });
         using var engine = GameSetup.CreateEngine(backend, store, log, options.Seed);
         engine.Gallery.PicturesFolder = options.PicturesDir;
+        EngineCreated?.Invoke(engine);
         if (options.TimeOfDay is not null || options.Weather is not null || options.TravelPoint is not null || options.Character is not null)
         {
             engine.SceneLoaded += loaded =>

@@ -4,6 +4,8 @@ using System.Globalization;
 using Fernhollow;
 using Fernhollow.Scenes;
 
+GameRunner.BeginStartProfile(args);
+
 // Every bad value is reported in one plain line that names the option and the form it expects;
 // the help text shows only when asked for.
 var world = WholeNumber<int>("--world", "Start with this world number (1 to 500).", "a world number from 1 to 500");

@@ -13,29 +13,42 @@ public static class StartupProfile
 {
     public const string FileName = "start.profile";
 
-    private static bool begun;
+    private static string? root;
 
-    /// <summary>Starts using and recording the profile in <paramref name="folder"/>; once per process.</summary>
-    /// <returns>False when it was begun already or the folder cannot be made.</returns>
+    /// <summary>
+    /// Starts using and recording the profile in <paramref name="folder"/>; once per process. The
+    /// folder is not made here (a run refused for a bad option makes nothing): the profile is written
+    /// as the process ends if the folder is there by then.
+    /// </summary>
+    /// <returns>False when it was begun already.</returns>
     public static bool Begin(string folder)
     {
-        if (begun)
+        if (root is not null)
         {
             return false;
+        }
+
+        root = folder;
+        ProfileOptimization.SetProfileRoot(folder);
+        ProfileOptimization.StartProfile(FileName);
+        return true;
+    }
+
+    /// <summary>Makes the profile's folder, once the run is going ahead, so the profile can be written.</summary>
+    public static void MakeFolder()
+    {
+        if (root is null)
+        {
+            return;
         }
 
         try
         {
-            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(root);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return false;
+            // No profile this time: the next start is simply unhelped.
         }
-
-        begun = true;
-        ProfileOptimization.SetProfileRoot(folder);
-        ProfileOptimization.StartProfile(FileName);
-        return true;
     }
 }
