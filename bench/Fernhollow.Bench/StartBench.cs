@@ -101,8 +101,8 @@ public static class StartBench
 
     /// <summary>
     /// One start, timed from this process's <c>Main</c>: the game's own entry point runs with the
-    /// options a player would give, reading the command line included, and stops at the first frame
-    /// that begins with the start cover lifted.
+    /// options a player would give, reading the command line included, and stops at the end of the
+    /// first frame drawn with the start cover lifted.
     /// </summary>
     public static int Once(bool window, string? saveFolder, Stopwatch sinceMain)
     {
@@ -117,14 +117,14 @@ public static class StartBench
             {
                 started = engine;
                 created = sinceMain.Elapsed.TotalMilliseconds;
-                engine.SceneLoaded += scene =>
+                engine.SceneLoaded += _ => loaded = sinceMain.Elapsed.TotalMilliseconds;
+                engine.FrameEnded += () =>
                 {
-                    loaded = sinceMain.Elapsed.TotalMilliseconds;
-                    scene.CreateObject("Start Watch").AddComponent<StartWatch>(w => w.Lifted = () =>
+                    if (built == 0 && Lifted(engine))
                     {
                         built = sinceMain.Elapsed.TotalMilliseconds;
                         engine.Quit();
-                    });
+                    }
                 };
             };
 
@@ -155,5 +155,12 @@ public static class StartBench
                 Directory.Delete(folder, recursive: true);
             }
         }
+    }
+
+    /// <summary>The start cover is lifted, which the world does once the ground under the player is built.</summary>
+    private static bool Lifted(Engine engine)
+    {
+        var blocker = engine.Scene?.FindIncludingInactive("Blocker");
+        return blocker is not null && !blocker.ActiveSelf;
     }
 }

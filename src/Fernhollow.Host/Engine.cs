@@ -85,6 +85,9 @@ public sealed class Engine : IDisposable
     /// <summary>Raised after a new scene has been built and its components loaded.</summary>
     public event Action<GameScene>? SceneLoaded;
 
+    /// <summary>Raised at the end of every frame, after it was drawn (benches and tools watch the game through it).</summary>
+    public event Action? FrameEnded;
+
     public void RegisterScene(string name, Action<GameScene> build) => sceneBuilders[name] = build;
 
     public bool HasScene(string name) => sceneBuilders.ContainsKey(name);
@@ -170,6 +173,7 @@ public sealed class Engine : IDisposable
 
         // Writes that found the save file locked land here, on a later frame.
         Store.Pump();
+        FrameEnded?.Invoke();
     }
 
     /// <summary>Runs frames until the window closes, the game quits, or <paramref name="frames"/> have run.</summary>
