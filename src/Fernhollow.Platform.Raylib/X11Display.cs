@@ -9,9 +9,18 @@ namespace Fernhollow.Platform.Raylib;
 /// </summary>
 internal static unsafe class X11Display
 {
+    // The display last found to open: the start checks it before anything else, and the window asks
+    // again as it opens; a second connection only costs the start milliseconds.
+    private static string? reachable;
+
     /// <summary>Null when the display opens; otherwise why it cannot.</summary>
     public static string? Problem(string display)
     {
+        if (display == reachable)
+        {
+            return null;
+        }
+
         if (!NativeLibrary.TryLoad("libX11.so.6", out var library) && !NativeLibrary.TryLoad("libX11.so", out library))
         {
             return $"The display {display} cannot be used: the X11 client library (libX11) is not installed.";
@@ -32,11 +41,17 @@ internal static unsafe class X11Display
             }
 
             _ = ((delegate* unmanaged<IntPtr, int>)close)(handle);
+            reachable = display;
+
+            // The library stays loaded: the window library loads it next in any case.
             return null;
         }
         finally
         {
-            NativeLibrary.Free(library);
+            if (reachable != display)
+            {
+                NativeLibrary.Free(library);
+            }
         }
     }
 }
