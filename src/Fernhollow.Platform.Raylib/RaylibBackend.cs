@@ -110,6 +110,8 @@ public sealed class RaylibBackend : IBackend
             throw new InvalidOperationException(problem);
         }
 
+        // Fontconfig is asked while the window opens.
+        var fontLookup = FontLookup.Begin();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa)
@@ -162,7 +164,7 @@ public sealed class RaylibBackend : IBackend
 
         ReadDevice();
         input = new RaylibInput(log);
-        fonts = new RaylibFonts(log);
+        fonts = new RaylibFonts(log, fontLookup.Files);
         painter = new UiPainter(fonts);
         world = new WorldRenderer(log, Stats, Device.IsSoftwareRenderer);
         post = new PostChain(log);

@@ -41,13 +41,16 @@ internal sealed unsafe class RaylibFonts : IDisposable
     private byte[] utf8 = new byte[512];
     private char[] chars = new char[256];
 
-    public RaylibFonts(Log log)
+    /// <param name="files">The font files, looked up beforehand (see <see cref="FontLookup"/>).</param>
+    public RaylibFonts(Log log, FontFiles files)
     {
         this.log = log;
-        paths[0] = FontLocator.Find(bold: false);
-        paths[1] = FontLocator.Find(bold: true) ?? paths[0];
+        paths[0] = files.Regular;
+        paths[1] = files.Bold;
+        bytes[0] = files.RegularBytes;
+        bytes[1] = files.BoldBytes;
         fallback = Rl.GetFontDefault();
-        cjkPath = FontLocator.FindCjk();
+        cjkPath = files.Cjk;
         if (paths[0] is null)
         {
             log.Warn("no TrueType font found; text uses raylib's built-in font");
