@@ -38,6 +38,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
     private Font fallback;
     private int[] extraGlyphs = [];
     private int glyphsVersion;
+    private readonly List<Wanted> wanted = new();
     private byte[] utf8 = new byte[512];
     private char[] chars = new char[256];
 
@@ -213,6 +214,94 @@ internal sealed unsafe class RaylibFonts : IDisposable
         }
 
         return font;
+    }
+
+    /// <summary>
+    /// Notes a text about to be drawn whose size is not made yet, for <see cref="BakeWanted"/>; the
+    /// same checks as drawing it, so nothing is baked that drawing would not ask for.
+    /// </summary>
+    public void Want(ReadOnlySpan<char> text, float pixelSize, bool bold)
+    {
+        var weight = bold ? 1 : 0;
+        if (text.IsEmpty || !(pixelSize > 0.5f) || paths[weight] is null || failed[weight])
+        {
+            return;
+        }
+
+        var key = Key(pixelSize, weight, out _);
+        var found = cache.TryGetValue(key, out var entry);
+        if (found && (entry.Extra || !CanAddExtra))
+        {
+            return;
+        }
+
+        var extra = CanAddExtra && NeedsExtra(text);
+        if (found && !extra)
+        {
+            return;
+        }
+
+        for (var i = 0; i < wanted.Count; i++)
+        {
+            if (wanted[i].Key == key)
+            {
+                wanted[i] = new Wanted(key, wanted[i].Extra || extra);
+                return;
+            }
+        }
+
+        wanted.Add(new Wanted(key, extra));
+    }
+
+    /// <summary>
+    /// Rasterises the sizes noted since the last call side by side, one thread each, and uploads
+    /// them: a new screen's first frame waits for its slowest size rather than for all of them in
+    /// turn. A single size is left to be baked as it is drawn.
+    /// </summary>
+    public void BakeWanted()
+    {
+        if (wanted.Count < 2 || cache.Count + wanted.Count > MaxCached)
+        {
+            wanted.Clear();
+            return;
+        }
+
+        // The files are read here, once, before the threads share them.
+        var anyExtra = false;
+        foreach (var w in wanted)
+        {
+            Bytes(w.Key & 1);
+            anyExtra |= w.Extra;
+        }
+
+        if (anyExtra)
+        {
+            CjkBytes();
+        }
+
+        var baked = new Baked[wanted.Count];
+        var helpers = new Thread[wanted.Count - 1];
+        for (var i = 1; i < wanted.Count; i++)
+        {
+            var slot = i;
+#pragma warning disable RS0030 // Pure rasterising, each thread its own size; this thread waits for all below, as it would bake them itself in turn.
+            helpers[i - 1] = new Thread(() => baked[slot] = BakeFor(wanted[slot].Key, wanted[slot].Extra)) { IsBackground = true, Name = "Font bake" };
+#pragma warning restore RS0030
+            helpers[i - 1].Start();
+        }
+
+        baked[0] = BakeFor(wanted[0].Key, wanted[0].Extra);
+        foreach (var helper in helpers)
+        {
+            helper.Join();
+        }
+
+        for (var i = 0; i < wanted.Count; i++)
+        {
+            Keep(wanted[i].Key, wanted[i].Extra, baked[i]);
+        }
+
+        wanted.Clear();
     }
 
     public void Dispose()
@@ -473,6 +562,9 @@ internal sealed unsafe class RaylibFonts : IDisposable
             0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x20AC, 0x2122, 0x2713, 0x2715, 0x2212, 0x00D7, 0x266A]);
         return list.ToArray();
     }
+
+    /// <summary>A size to bake ahead (its cache key), and whether with the second script's characters.</summary>
+    private readonly record struct Wanted(int Key, bool Extra);
 
     /// <summary>A size kept, and whether it holds the second script's characters.</summary>
     private readonly record struct Entry(Font Font, bool Extra);

@@ -29,6 +29,7 @@ internal sealed unsafe class UiPainter
     {
         fonts.Sync(ui);
         var list = ui.DrawList;
+        BakeAhead(list);
         for (var i = 0; i < list.Count; i++)
         {
             var rect = list[i];
@@ -99,6 +100,31 @@ internal sealed unsafe class UiPainter
                 Rl.DrawRectangleRoundedLinesEx(ring, 0.35f, 8, MathF.Max(2f, 3f * scale), RaylibConvert.ToRaylib(FocusColor, alpha));
             }
         }
+    }
+
+    /// <summary>The sizes this frame's texts need that are not made yet are baked together first.</summary>
+    private void BakeAhead(IReadOnlyList<UiRect> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var rect = list[i];
+            if (!(rect.EffectiveAlpha > 0.001f) || !rect.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var components = rect.SceneObject.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is Label label && label.IsActiveAndEnabled)
+                {
+                    fonts.Want(label.Chars, label.fontSize * rect.Scale, label.bold);
+                    break;
+                }
+            }
+        }
+
+        fonts.BakeWanted();
     }
 
     private static void DrawImage(UiImage image, Rectangle box, float scale, float alpha, float seconds)
