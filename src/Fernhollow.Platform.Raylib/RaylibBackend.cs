@@ -45,6 +45,7 @@ public sealed class RaylibBackend : IBackend
     private bool captureTargetLoaded;
     private bool worldScaled;
     private Engine? engine;
+    private FontLookup? fontLookup;
     private bool frameDrawn;
 
     /// <summary>Whether the frame texture holds the last frame drawn (it was not drawn straight to the screen).</summary>
@@ -101,17 +102,26 @@ public sealed class RaylibBackend : IBackend
         return null;
     }
 
-    public void Open(Engine engine)
+    /// <summary>
+    /// Opens the window; the engine need not exist yet. Opening it is most of a windowed start, so
+    /// the start calls this first and does its other work on another thread meanwhile;
+    /// <see cref="Open"/> opens it itself otherwise. Throws when no window can open.
+    /// </summary>
+    public void OpenWindow(Log log)
     {
-        this.engine = engine;
-        log = engine.Log;
+        if (windowOpen)
+        {
+            return;
+        }
+
+        this.log = log;
         if (DisplayProblem() is string problem)
         {
             throw new InvalidOperationException(problem);
         }
 
         // Fontconfig is asked while the window opens.
-        var fontLookup = FontLookup.Begin();
+        fontLookup = FontLookup.Begin();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa)
@@ -153,6 +163,14 @@ public sealed class RaylibBackend : IBackend
             Report($"stats: {StatsVariable}=1, frame rate cap off, figures every {StatsIntervalSeconds:0} s");
         }
 
+        ReadDevice();
+    }
+
+    public void Open(Engine engine)
+    {
+        this.engine = engine;
+        OpenWindow(engine.Log);
+        log = engine.Log;
         var screen = engine.Screen;
         screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         screen.FullScreen = Rl.IsWindowFullscreen();
@@ -162,9 +180,8 @@ public sealed class RaylibBackend : IBackend
             screen.RefreshRate = refresh;
         }
 
-        ReadDevice();
         input = new RaylibInput(log);
-        fonts = new RaylibFonts(log, fontLookup.Files);
+        fonts = new RaylibFonts(log, fontLookup!.Files);
         painter = new UiPainter(fonts);
         world = new WorldRenderer(log, Stats, Device.IsSoftwareRenderer);
         post = new PostChain(log);

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Fernhollow.Host;
 using Fernhollow.Host.Backends;
 using Fernhollow.Host.Backends.Headless;
@@ -80,6 +81,72 @@ public static class GameRunner
         return AppPaths.CacheFolder(string.IsNullOrWhiteSpace(dataDir) || dataDir.Contains('\0', StringComparison.Ordinal) ? null : dataDir);
     }
 
+    /// <summary>What a start does before the engine is made: the save file opened, the land around the start begun.</summary>
+    private static CookieStore PrepareStart(GameOptions options, Log log)
+    {
+        GameSetup.BeginStart();
+        StartupProfile.MakeFolder();
+        var dataFolder = AppPaths.DataFolder(options.DataDir);
+        var store = CookieStore.Open(Path.Combine(dataFolder, DatabaseFileName), log);
+        if (options.World is int w)
+        {
+            store.SetInt(CookieKeys.WorldSeed, w);
+        }
+
+        if (options.Scene == Scenes.SceneNames.World && options.TravelPoint is null)
+        {
+            GameSetup.BuildWorldAhead(store);
+        }
+
+        return store;
+    }
+
+    /// <summary>
+    /// <see cref="PrepareStart"/> on a thread of its own while the window opens on this one. Neither
+    /// touches what the other does (the window knows nothing of the save file or the land), and the
+    /// thread is joined before anything uses what it made.
+    /// </summary>
+    private static CookieStore PrepareBesideWindow(RaylibBackend window, GameOptions options, Log log)
+    {
+        CookieStore? store = null;
+        ExceptionDispatchInfo? failure = null;
+#pragma warning disable RS0030 // One piece of the start beside the window opening, joined below before the engine is made.
+        var prepare = new Thread(() =>
+        {
+            try
+            {
+                store = PrepareStart(options, log);
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+        })
+        { Name = "Start" };
+#pragma warning restore RS0030
+        prepare.Start();
+        try
+        {
+            window.OpenWindow(log);
+        }
+        catch
+        {
+            prepare.Join();
+            store?.Dispose();
+            window.Dispose();
+            throw;
+        }
+
+        prepare.Join();
+        if (failure is not null)
+        {
+            window.Dispose();
+            failure.Throw();
+        }
+
+        return store!;
+    }
+
     /// <summary>What is wrong with the options, or null when they can be used.</summary>
     public static string? Problem(GameOptions options)
     {
@@ -130,23 +197,11 @@ public static class GameRunner
             return 3;
         }
 
-        GameSetup.BeginStart();
-        StartupProfile.MakeFolder();
-        var dataFolder = AppPaths.DataFolder(options.DataDir);
-        var store = CookieStore.Open(Path.Combine(dataFolder, DatabaseFileName), log);
-        if (options.World is int w)
-        {
-            store.SetInt(CookieKeys.WorldSeed, w);
-        }
-
-        if (options.Scene == Scenes.SceneNames.World && options.TravelPoint is null)
-        {
-            GameSetup.BuildWorldAhead(store);
-        }
-
-        IBackend backend = options.Headless
-            ? new HeadlessBackend(options.Width, options.Height)
-            : new RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height, FullScreen = options.FullScreen });
+        // In a window, the save file is opened and the land begun on a thread of their own while the
+        // window opens here (opening it is most of a windowed start); headless, one after the other.
+        var window = options.Headless ? null : new RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height, FullScreen = options.FullScreen });
+        var store = window is null ? PrepareStart(options, log) : PrepareBesideWindow(window, options, log);
+        IBackend backend = window ?? (IBackend)new HeadlessBackend(options.Width, options.Height);
         using var engine = GameSetup.CreateEngine(backend, store, log, options.Seed);
         engine.Gallery.PicturesFolder = options.PicturesDir;
         EngineCreated?.Invoke(engine);

@@ -33,4 +33,27 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal("select", json.RootElement.GetProperty("scene").GetString());
         Assert.Contains(json.RootElement.GetProperty("labels").EnumerateArray(), l => l.GetString() == "Start");
     }
+
+    [SkippableFact]
+    public void AWindowedStartOpensTheSaveFileBesideTheWindowAndKeepsWhatItSays()
+    {
+        var xvfb = WindowShot.RequireDisplay();
+        GameProcess.Result Window(params string[] args) => xvfb is not null
+            ? GameProcess.Run([.. args, "--data-dir", temp.Path], TimeSpan.FromSeconds(180), xvfb, ["-a", "-s", "-screen 0 1280x720x24"])
+            : GameProcess.Run([.. args, "--data-dir", temp.Path], TimeSpan.FromSeconds(180));
+
+        // A damaged save file is still set aside, and said so, when it is opened while the window opens.
+        File.WriteAllText(Path.Combine(temp.Path, "cookies.db"), "not a database");
+        var first = Window("--scene", "world", "--world", "42", "--frames", "30");
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Errors} {first.Output}");
+        Assert.Contains("moved", first.Errors, StringComparison.OrdinalIgnoreCase);
+        Assert.Single(Directory.GetFiles(temp.Path, "cookies.db.damaged-*"));
+
+        // What that start saved is what the next one shows.
+        var report = Path.Combine(temp.Path, "select.json");
+        var second = Window("--frames", "240", "--report", report);
+        Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.Errors} {second.Output}");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Contains(json.RootElement.GetProperty("labels").EnumerateArray(), l => l.GetString() == "42");
+    }
 }
