@@ -22,7 +22,19 @@ public sealed class Engine : IDisposable
     private string? pendingScene;
     private float fixedAccumulator;
 
-    public Engine(IBackend backend, CookieStore store, Log log, int? seed = null, TerrainGenerator? terrain = null)
+    // A scene built ahead of the backend opening (BuildSceneAhead), waiting to be loaded.
+    private GameScene? builtAhead;
+
+    // Set once the backend is open, or the wait for it is given up; builders built ahead wait on it.
+    private readonly ManualResetEventSlim backendGate = new(false);
+    private volatile bool backendOpen;
+    private volatile bool waitingForBackend;
+
+    /// <param name="openBackend">
+    /// False to open the backend later (<see cref="OpenBackend"/>), so the first scene can be built
+    /// while the window opens (<see cref="BuildSceneAhead"/>).
+    /// </param>
+    public Engine(IBackend backend, CookieStore store, Log log, int? seed = null, TerrainGenerator? terrain = null, bool openBackend = true)
     {
         Terrain = terrain ?? TerrainGenerator.Shared;
         Terrain.Log ??= log;
@@ -34,7 +46,10 @@ public sealed class Engine : IDisposable
         Gallery = new PhotoGallery(backend.ExportPng, log);
         Haptics = new Haptics(log);
         Web = new WebOpener(log);
-        backend.Open(this);
+        if (openBackend)
+        {
+            OpenBackend();
+        }
     }
 
     public IBackend Backend { get; }
@@ -104,6 +119,66 @@ public sealed class Engine : IDisposable
         pendingScene = name;
     }
 
+    /// <summary>Opens the backend (the window and what draws into it), when the engine was made without; once.</summary>
+    public void OpenBackend()
+    {
+        if (backendOpen)
+        {
+            return;
+        }
+
+        Backend.Open(this);
+        backendOpen = true;
+        backendGate.Set();
+    }
+
+    /// <summary>
+    /// Builds the first scene's objects and components on this thread while the backend opens on
+    /// another; <see cref="LoadSceneNow"/> then loads it there (their start methods run as usual,
+    /// after the backend is open). Nothing else may use the engine meanwhile. The builder reads the
+    /// screen and the graphics device only after <see cref="WaitForBackend"/>.
+    /// </summary>
+    public void BuildSceneAhead(string name)
+    {
+        if (!sceneBuilders.TryGetValue(name, out var build))
+        {
+            throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
+        }
+
+        builtAhead = Build(name, build);
+    }
+
+    /// <summary>
+    /// For scene builders: what follows reads the screen or the graphics device. Returns at once
+    /// unless the scene is being built ahead (<see cref="BuildSceneAhead"/>), in which case it waits
+    /// for the backend to open; throws when that was given up (<see cref="GiveUpBackend"/>).
+    /// </summary>
+    public void WaitForBackend()
+    {
+        if (backendOpen)
+        {
+            return;
+        }
+
+        WaitingForBackend = true;
+        backendGate.Wait();
+        WaitingForBackend = false;
+        if (!backendOpen)
+        {
+            throw new InvalidOperationException("the window did not open");
+        }
+    }
+
+    /// <summary>A scene built ahead has got as far as <see cref="WaitForBackend"/> (tests).</summary>
+    internal bool WaitingForBackend
+    {
+        get => waitingForBackend;
+        private set => waitingForBackend = value;
+    }
+
+    /// <summary>Releases a scene built ahead that waits for a backend that will not open (its window failed).</summary>
+    public void GiveUpBackend() => backendGate.Set();
+
     /// <summary>Replaces the scene at once (used to start a run, and by tests).</summary>
     public GameScene LoadSceneNow(string name)
     {
@@ -112,6 +187,16 @@ public sealed class Engine : IDisposable
             throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
         }
 
+        var scene = builtAhead is not null && builtAhead.Name == name ? builtAhead : Build(name, build);
+        builtAhead = null;
+        scene.FinishBuilding();
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    /// <summary>The scene's objects and components, made but not yet loaded; it becomes the current scene.</summary>
+    private GameScene Build(string name, Action<GameScene> build)
+    {
         pendingScene = null;
         Scene?.Unload();
         Ui.Clear();
@@ -121,8 +206,6 @@ public sealed class Engine : IDisposable
         Scene = scene;
         Time.ResetSceneTime();
         build(scene);
-        scene.FinishBuilding();
-        SceneLoaded?.Invoke(scene);
         return scene;
     }
 
@@ -194,6 +277,7 @@ public sealed class Engine : IDisposable
         Scene?.Unload();
         Backend.Dispose();
         Store.Dispose();
+        backendGate.Dispose();
     }
 
     private void RunFixedSteps(GameScene scene)

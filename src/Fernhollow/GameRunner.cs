@@ -1,6 +1,5 @@
 using System.Runtime.ExceptionServices;
 using Fernhollow.Host;
-using Fernhollow.Host.Backends;
 using Fernhollow.Host.Backends.Headless;
 using Fernhollow.Host.Diagnostics;
 using Fernhollow.Host.Input;
@@ -102,24 +101,37 @@ public static class GameRunner
     }
 
     /// <summary>
-    /// <see cref="PrepareStart"/> on a thread of its own while the window opens on this one. Neither
-    /// touches what the other does (the window knows nothing of the save file or the land), and the
-    /// thread is joined before anything uses what it made.
+    /// The start beside the window: on a thread of its own, <see cref="PrepareStart"/>, the engine
+    /// made, and the world (when it is the first scene) built ahead up to what reads the screen,
+    /// while the window opens on this thread. Neither touches what the other does: the window knows
+    /// nothing of the save file, the land or the scene, and the scene waits for the window before it
+    /// reads the screen or the graphics device. The thread is joined before the engine is used.
     /// </summary>
-    private static CookieStore PrepareBesideWindow(RaylibBackend window, GameOptions options, Log log)
+    private static Engine StartBesideWindow(RaylibBackend window, GameOptions options, Log log)
     {
-        CookieStore? store = null;
+        Engine? engine = null;
         ExceptionDispatchInfo? failure = null;
-#pragma warning disable RS0030 // One piece of the start beside the window opening, joined below before the engine is made.
+        using var made = new ManualResetEventSlim(false);
+        var ahead = options.Scene == Scenes.SceneNames.World;
+#pragma warning disable RS0030 // One piece of the start beside the window opening; joined below before the engine is used.
         var prepare = new Thread(() =>
         {
             try
             {
-                store = PrepareStart(options, log);
+                engine = GameSetup.CreateEngine(window, PrepareStart(options, log), log, options.Seed, openBackend: false);
+                made.Set();
+                if (ahead)
+                {
+                    engine.BuildSceneAhead(options.Scene);
+                }
             }
             catch (Exception e)
             {
                 failure = ExceptionDispatchInfo.Capture(e);
+            }
+            finally
+            {
+                made.Set();
             }
         })
         { Name = "Start" };
@@ -128,23 +140,26 @@ public static class GameRunner
         try
         {
             window.OpenWindow(log);
+            made.Wait();
+            engine?.OpenBackend();
         }
         catch
         {
+            made.Wait();
+            engine?.GiveUpBackend();
             prepare.Join();
-            store?.Dispose();
-            window.Dispose();
+            (engine as IDisposable ?? window).Dispose();
             throw;
         }
 
         prepare.Join();
         if (failure is not null)
         {
-            window.Dispose();
+            (engine as IDisposable ?? window).Dispose();
             failure.Throw();
         }
 
-        return store!;
+        return engine!;
     }
 
     /// <summary>What is wrong with the options, or null when they can be used.</summary>
@@ -197,12 +212,11 @@ public static class GameRunner
             return 3;
         }
 
-        // In a window, the save file is opened and the land begun on a thread of their own while the
-        // window opens here (opening it is most of a windowed start); headless, one after the other.
-        var window = options.Headless ? null : new RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height, FullScreen = options.FullScreen });
-        var store = window is null ? PrepareStart(options, log) : PrepareBesideWindow(window, options, log);
-        IBackend backend = window ?? (IBackend)new HeadlessBackend(options.Width, options.Height);
-        using var engine = GameSetup.CreateEngine(backend, store, log, options.Seed);
+        // In a window, the start's other work is done on a thread of its own while the window opens
+        // here (opening it is most of a windowed start); headless, one step after the other.
+        using var engine = options.Headless
+            ? GameSetup.CreateEngine(new HeadlessBackend(options.Width, options.Height), PrepareStart(options, log), log, options.Seed)
+            : StartBesideWindow(new RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height, FullScreen = options.FullScreen }), options, log);
         engine.Gallery.PicturesFolder = options.PicturesDir;
         EngineCreated?.Invoke(engine);
         if (options.TimeOfDay is not null || options.Weather is not null || options.TravelPoint is not null || options.Character is not null)
@@ -236,7 +250,7 @@ public static class GameRunner
             exit = 5;
         }
 
-        if (options.Screenshot is string path && !backend.SaveScreenshot(Path.GetFullPath(path)))
+        if (options.Screenshot is string path && !engine.Backend.SaveScreenshot(Path.GetFullPath(path)))
         {
             Console.Error.WriteLine($"Could not save the screenshot to {path}.");
             exit = 5;

@@ -31,9 +31,10 @@ public static class GameSetup
         World.LoadManager.BuildAhead(TerrainGenerator.Shared, store, WorldData.SeedOffset, Vector3.Zero);
 
     /// <summary>An engine with the game's scenes, ready to load the first scene.</summary>
-    public static Engine CreateEngine(IBackend backend, CookieStore store, Log log, int? seed)
+    /// <param name="openBackend">False to open the backend later (see <see cref="Engine.BuildSceneAhead"/>).</param>
+    public static Engine CreateEngine(IBackend backend, CookieStore store, Log log, int? seed, bool openBackend = true)
     {
-        var engine = new Engine(backend, store, log, seed);
+        var engine = new Engine(backend, store, log, seed, openBackend: openBackend);
         RegisterScenes(engine);
         return engine;
     }

@@ -143,6 +143,10 @@ public static class WorldScene
         AppearanceRig.Build(scene, tabs, hub, playerRig, cameras);
         PlaceRig.Build(scene, tabs, hub, agents, load);
         SoundRig.Build(scene, environment, pages.Sound);
+
+        // All above may be built while the window opens; the interface and photo pages read the
+        // screen and the graphics device.
+        scene.Engine.WaitForBackend();
         InterfaceRig.BuildWorld(scene, tabs, hub);
         PhotoRig.Build(scene, tabs, hub, cameras, playerRig);
         InterfaceRig.Complete(scene, tabs);
