@@ -25,9 +25,10 @@ public sealed class Engine : IDisposable
     // A scene built ahead of the backend opening (BuildSceneAhead), waiting to be loaded.
     private GameScene? builtAhead;
 
-    // Set once the backend is open, or the wait for it is given up; builders built ahead wait on it.
+    // Set once the backend knows the screen, or the wait for it is given up; builders built ahead wait on it.
     private readonly ManualResetEventSlim backendGate = new(false);
-    private volatile bool backendOpen;
+    private volatile bool screenKnown;
+    private bool backendOpened;
     private volatile bool waitingForBackend;
 
     /// <param name="openBackend">
@@ -122,13 +123,24 @@ public sealed class Engine : IDisposable
     /// <summary>Opens the backend (the window and what draws into it), when the engine was made without; once.</summary>
     public void OpenBackend()
     {
-        if (backendOpen)
+        if (backendOpened)
         {
             return;
         }
 
+        backendOpened = true;
         Backend.Open(this);
-        backendOpen = true;
+        ScreenKnown();
+    }
+
+    /// <summary>
+    /// Told by a backend as it opens, once the screen and the graphics device are known and before
+    /// the rest of its opening: a scene built ahead goes on past <see cref="WaitForBackend"/> then,
+    /// beside the backend's own remaining work (which touches neither the scene nor the store).
+    /// </summary>
+    public void ScreenKnown()
+    {
+        screenKnown = true;
         backendGate.Set();
     }
 
@@ -151,11 +163,12 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// For scene builders: what follows reads the screen or the graphics device. Returns at once
     /// unless the scene is being built ahead (<see cref="BuildSceneAhead"/>), in which case it waits
-    /// for the backend to open; throws when that was given up (<see cref="GiveUpBackend"/>).
+    /// until the backend knows them (<see cref="ScreenKnown"/>); throws when that was given up
+    /// (<see cref="GiveUpBackend"/>).
     /// </summary>
     public void WaitForBackend()
     {
-        if (backendOpen)
+        if (screenKnown)
         {
             return;
         }
@@ -163,7 +176,7 @@ public sealed class Engine : IDisposable
         WaitingForBackend = true;
         backendGate.Wait();
         WaitingForBackend = false;
-        if (!backendOpen)
+        if (!screenKnown)
         {
             throw new InvalidOperationException("the window did not open");
         }

@@ -180,6 +180,8 @@ public sealed class RaylibBackend : IBackend
             screen.RefreshRate = refresh;
         }
 
+        // A scene built ahead may read the screen and the device from here on, beside the rest.
+        engine.ScreenKnown();
         input = new RaylibInput(log);
         fonts = new RaylibFonts(log, fontLookup!.Files);
         painter = new UiPainter(fonts);
