@@ -18,7 +18,7 @@ public static class GameRunner
 
     private const string DataDirOption = "--data-dir";
 
-    /// <summary>Told of the engine once it is made, before the first scene is built (the start bench).</summary>
+    /// <summary>Told of the engine once it is made and its backend open, before the first scene is loaded (the start bench).</summary>
     internal static Action<Engine>? EngineCreated { get; set; }
 
     /// <summary>Checks the options' ranges, then runs; a bad value is reported in one line.</summary>
