@@ -102,7 +102,7 @@ public static class GameRunner
 
     /// <summary>
     /// The start beside the window: on a thread of its own, <see cref="PrepareStart"/>, the engine
-    /// made, and the world (when it is the first scene) built ahead up to what reads the screen,
+    /// made, and the first scene built ahead up to what reads the screen,
     /// while the window opens on this thread. Neither touches what the other does: the window knows
     /// nothing of the save file, the land or the scene, and the scene waits for the window before it
     /// reads the screen or the graphics device. The thread is joined before the engine is used.
@@ -112,7 +112,8 @@ public static class GameRunner
         Engine? engine = null;
         ExceptionDispatchInfo? failure = null;
         using var made = new ManualResetEventSlim(false);
-        var ahead = options.Scene == Scenes.SceneNames.World;
+        // Both first scenes read the screen only after WaitForBackend (a test holds them to it).
+        var ahead = options.Scene is Scenes.SceneNames.World or Scenes.SceneNames.Select;
 #pragma warning disable RS0030 // One piece of the start beside the window opening; joined below before the engine is used.
         var prepare = new Thread(() =>
         {

@@ -17,17 +17,19 @@ using Fernhollow.Scenes;
 namespace Fernhollow.Tests.Scenes;
 
 /// <summary>
-/// The world built on another thread while the window opens is the world built after it: the
+/// A first scene built on another thread while the window opens is the scene built after it: the
 /// part built ahead reads nothing the window decides (its size, full screen, the graphics device).
 /// </summary>
 public sealed class SceneBuiltAheadTests
 {
-    [Fact]
-    public void TheWorldBuiltWhileTheWindowOpensIsTheWorldBuiltAfterIt()
+    [Theory]
+    [InlineData(SceneNames.World)]
+    [InlineData(SceneNames.Select)]
+    public void ASceneBuiltWhileTheWindowOpensIsTheSceneBuiltAfterIt(string name)
     {
-        var after = Describe(builtAhead: false);
-        var ahead = Describe(builtAhead: true);
-        Assert.True(after.Count > 1000, "the world was not built");
+        var after = Describe(name, builtAhead: false);
+        var ahead = Describe(name, builtAhead: true);
+        Assert.True(after.Count > 100, "the scene was not built");
         for (var i = 0; i < Math.Min(after.Count, ahead.Count); i++)
         {
             Assert.True(after[i] == ahead[i], $"line {i}: after the window \"{after[i]}\", built ahead \"{ahead[i]}\"");
@@ -61,7 +63,7 @@ public sealed class SceneBuiltAheadTests
         Assert.Contains("did not open", seen?.Message);
     }
 
-    private static List<string> Describe(bool builtAhead)
+    private static List<string> Describe(string name, bool builtAhead)
     {
         var log = new Log();
         using var engine = new Engine(new WindowLikeBackend(), CookieStore.InMemory(log), log, seed: 1, new TerrainGenerator(), openBackend: !builtAhead)
@@ -76,7 +78,7 @@ public sealed class SceneBuiltAheadTests
             {
                 try
                 {
-                    engine.BuildSceneAhead(SceneNames.World);
+                    engine.BuildSceneAhead(name);
                 }
                 catch (Exception e)
                 {
@@ -85,15 +87,15 @@ public sealed class SceneBuiltAheadTests
             });
             worker.Start();
 
-            // The window opens only once everything built ahead is built, so anything that read
-            // the window's state there would have read it unset.
+            // The window opens only once everything built ahead is built (all of a scene that
+            // never waits), so anything that read the window's state there would have read it unset.
             WaitUntilWaiting(engine, worker);
             engine.OpenBackend();
             worker.Join();
             failure?.Throw();
         }
 
-        var scene = engine.LoadSceneNow(SceneNames.World);
+        var scene = engine.LoadSceneNow(name);
         var lines = new List<string>();
         foreach (var obj in scene.Objects)
         {
