@@ -30,6 +30,7 @@ public sealed class Engine : IDisposable
     private volatile bool screenKnown;
     private bool backendOpened;
     private volatile bool waitingForBackend;
+    private bool buildingAhead;
 
     /// <param name="openBackend">
     /// False to open the backend later (<see cref="OpenBackend"/>), so the first scene can be built
@@ -157,7 +158,15 @@ public sealed class Engine : IDisposable
             throw new ArgumentException($"no scene named \"{name}\"", nameof(name));
         }
 
-        builtAhead = Build(name, build);
+        buildingAhead = true;
+        try
+        {
+            builtAhead = Build(name, build);
+        }
+        finally
+        {
+            buildingAhead = false;
+        }
     }
 
     /// <summary>
@@ -171,6 +180,12 @@ public sealed class Engine : IDisposable
         if (screenKnown)
         {
             return;
+        }
+
+        if (!buildingAhead)
+        {
+            // Nothing else opens it meanwhile: waiting here would wait for ever.
+            throw new InvalidOperationException("the scene reads the screen before the backend is open (OpenBackend first)");
         }
 
         WaitingForBackend = true;

@@ -63,6 +63,16 @@ public sealed class SceneBuiltAheadTests
         Assert.Contains("did not open", seen?.Message);
     }
 
+    [Fact]
+    public void ASceneLoadedBeforeTheBackendOpensIsRefusedRatherThanWaitedFor()
+    {
+        var log = new Log();
+        using var engine = new Engine(new WindowLikeBackend(), CookieStore.InMemory(log), log, seed: 1, new TerrainGenerator(), openBackend: false);
+        GameSetup.RegisterScenes(engine);
+        var refused = Assert.Throws<InvalidOperationException>(() => engine.LoadSceneNow(SceneNames.World));
+        Assert.Contains("before the backend is open", refused.Message);
+    }
+
     private static List<string> Describe(string name, bool builtAhead)
     {
         var log = new Log();
