@@ -62,9 +62,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ReflectionCapture reflections;
     private GameScene? probeScene;
     private ReflectionProbe? probe;
-
-    // Frames that drew the world from a camera: the probe begins capturing only after the first.
-    private long worldFrames;
     private WorldLighting lighting;
     private float pixelsPerMetre = 600f;
     private float snowSet = -1f;
@@ -141,11 +138,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         shadows.Render(Graphics.Quality, sun, focus, SunDirection(sun), terrain, drawables.Renderers, meshes, stats);
     }
 
-    /// <summary>
-    /// Captures the scene's reflection probe for the sea. Like the shadows, before the frame's target
-    /// is begun. Not in the first frame that draws the world: its first capture makes its targets,
-    /// which the start would wait for, and the sea keeps its sky mirror until the cube is whole anyway.
-    /// </summary>
+    /// <summary>Captures the scene's reflection probe for the sea. Like the shadows, before the frame's target is begun.</summary>
     public void DrawReflections(GameScene? scene)
     {
         if (!ReferenceEquals(scene, probeScene))
@@ -155,7 +148,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Graphics.Track(scene);
-        reflections.Render(worldFrames > 0 ? probe : null, Graphics.Quality, this, stats);
+        reflections.Render(probe, Graphics.Quality, this, stats);
         water?.SetReflection(reflections.Cube);
     }
 
@@ -290,7 +283,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rl.EndBlendMode();
         Rl.EndMode3D();
         effects.DrawOverlay(scene.Engine, width, height);
-        worldFrames++;
     }
 
     public void Dispose()
