@@ -111,7 +111,6 @@ public static class StartBench
         try
         {
             double created = 0, loaded = 0, built = 0;
-            var frames = 0;
             Engine? started = null;
             GameRunner.EngineCreated = engine =>
             {
@@ -136,7 +135,7 @@ public static class StartBench
                 return 1;
             }
 
-            frames = (int)started.Time.FrameCount;
+            var frames = started.Time.FrameCount;
             var bytes = GC.GetTotalAllocatedBytes();
             var made = 0;
             foreach (var name in Fernhollow.Environment.ClipLibrary.Shared.Names)

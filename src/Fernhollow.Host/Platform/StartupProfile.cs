@@ -20,18 +20,16 @@ public static class StartupProfile
     /// folder is not made here (a run refused for a bad option makes nothing): the profile is written
     /// as the process ends if the folder is there by then.
     /// </summary>
-    /// <returns>False when it was begun already.</returns>
-    public static bool Begin(string folder)
+    public static void Begin(string folder)
     {
         if (root is not null)
         {
-            return false;
+            return;
         }
 
         root = folder;
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
-        return true;
     }
 
     /// <summary>Makes the profile's folder, once the run is going ahead, so the profile can be written.</summary>
